@@ -1,0 +1,18 @@
+namespace Tumbleway.Bench;
+
+/// <summary>Runs the engine's benchmarks: "frame" (our own frame benchmark) or BenchmarkDotNet micro-benchmarks.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string which = args.Length > 0 ? args[0] : "frame";
+        switch (which)
+        {
+            case "frame":
+                return FrameBench.Run();
+            default:
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame");
+                return 2;
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+
+namespace Tumbleway.Engine;
+
+/// <summary>
+/// A component with an enabled flag and the engine's lifecycle. Override the steps you need; the engine calls
+/// Update, FixedUpdate and LateUpdate only on types that override them.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledCalled;
+    internal int updateSlot = -1;
+    internal int fixedSlot = -1;
+    internal int lateSlot = -1;
+    internal bool pendingStart;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            if (destroyed)
+                return;
+            Runtime.Current.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
+    /// <summary>True while the object is active in the hierarchy and this behaviour is enabled.</summary>
+    public bool IsActiveAndEnabled => _enabled && enabledCalled;
+
+    // The lifecycle, in the order the engine calls it.
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    // Application and visibility messages.
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationQuit() { }
+    protected virtual void OnBecameVisible() { }
+    protected virtual void OnBecameInvisible() { }
+
+    // Physics messages, delivered after each physics step.
+    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected virtual void OnCollisionStay2D(Collision2D collision) { }
+    protected virtual void OnCollisionExit2D(Collision2D collision) { }
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnTriggerStay2D(Collider2D other) { }
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+
+    // The engine calls the steps through these, so subclasses override them as plain protected methods.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnBecameVisible() => OnBecameVisible();
+    internal void CallOnBecameInvisible() => OnBecameInvisible();
+    internal void CallOnCollisionEnter2D(Collision2D collision) => OnCollisionEnter2D(collision);
+    internal void CallOnCollisionStay2D(Collision2D collision) => OnCollisionStay2D(collision);
+    internal void CallOnCollisionExit2D(Collision2D collision) => OnCollisionExit2D(collision);
+    internal void CallOnTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
+    internal void CallOnTriggerStay2D(Collider2D other) => OnTriggerStay2D(other);
+    internal void CallOnTriggerExit2D(Collider2D other) => OnTriggerExit2D(other);
+
+    // Delayed and repeating calls, keyed by method: pass a method group, e.g. Invoke(Explode, 2f).
+    public void Invoke(Action method, float delay) => Runtime.Current.Invokes.Add(this, method, delay, -1f);
+
+    public void InvokeRepeating(Action method, float delay, float repeatRate) =>
+        Runtime.Current.Invokes.Add(this, method, delay, MathF.Max(repeatRate, 0f));
+
+    public bool IsInvoking(Action method) => Runtime.Current.Invokes.IsPending(this, method);
+    public bool IsInvoking() => Runtime.Current.Invokes.IsPending(this, null);
+    public void CancelInvoke(Action method) => Runtime.Current.Invokes.Cancel(this, method);
+    public void CancelInvoke() => Runtime.Current.Invokes.Cancel(this, null);
+
+    // Stepwise routines.
+    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.Coroutines.Start(this, routine);
+    public void StopCoroutine(Coroutine? routine) => Runtime.Current.Coroutines.Stop(routine);
+    public void StopAllCoroutines() => Runtime.Current.Coroutines.StopAll(this);
+}

@@ -1,0 +1,20 @@
+namespace Tumbleway.Engine;
+
+/// <summary>
+/// An engine subsystem driven by the frame loop (physics, tweens, rendering, audio). Each runtime holds at most one of
+/// each type; see <see cref="Runtime.GetSystem{T}"/>.
+/// </summary>
+public interface IFrameSystem
+{
+    /// <summary>After FixedUpdate, once per fixed step (physics steps here and delivers its messages).</summary>
+    void FixedStep(float dt) { }
+
+    /// <summary>After Update, coroutines and invokes (tweens run here).</summary>
+    void AfterScheduling() { }
+
+    /// <summary>After LateUpdate (visibility checks and the render list are made here).</summary>
+    void BeforeRender() { }
+
+    /// <summary>When the runtime is torn down.</summary>
+    void Shutdown() { }
+}

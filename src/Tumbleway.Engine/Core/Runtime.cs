@@ -1,0 +1,450 @@
+namespace Tumbleway.Engine;
+
+/// <summary>
+/// The engine's world: scenes, the lifecycle lists, the schedulers and the subsystems, stepped one frame at a time.
+/// Frame order: scene loading → Start → (FixedUpdate → physics → messages) × n → Update → invokes and coroutines →
+/// tweens → LateUpdate → render → end-of-frame routines → destruction → single scene loads.
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? s_current;
+
+    private readonly BehaviourList _updates = new(BehaviourList.Slot.Update);
+    private readonly BehaviourList _fixedUpdates = new(BehaviourList.Slot.FixedUpdate);
+    private readonly BehaviourList _lateUpdates = new(BehaviourList.Slot.LateUpdate);
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject Obj, float Due)> _delayedDestroys = new();
+    private readonly Dictionary<Type, object> _systems = new();
+    private readonly List<IFrameSystem> _frameSystems = new();
+    private float _fixedAccumulator;
+
+    private Runtime()
+    {
+        Scenes = new SceneRegistry();
+    }
+
+    /// <summary>The runtime game code talks to; created by <see cref="Create"/>.</summary>
+    public static Runtime Current => s_current ?? throw new InvalidOperationException("No engine runtime: call Runtime.Create first");
+
+    public static bool Exists => s_current is not null;
+
+    internal SceneRegistry Scenes { get; }
+
+    internal InvokeScheduler Invokes { get; } = new();
+
+    internal CoroutineScheduler Coroutines { get; } = new();
+
+    /// <summary>True while a frame is being stepped.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Called when an object's physics layer changes (the physics layer listens).</summary>
+    internal Action<GameObject>? LayerChanged;
+
+    /// <summary>Raised when sibling order changes (renderers that sort by hierarchy listen).</summary>
+    internal event Action? SiblingOrderChanged;
+
+    /// <summary>Where scenes and templates come from.</summary>
+    public IContentSource? Content
+    {
+        get => Scenes.Content;
+        set => Scenes.Content = value;
+    }
+
+    /// <summary>Starts a fresh runtime (tearing down the previous one) with a clock at zero.</summary>
+    public static Runtime Create(IContentSource? content = null, int? seed = null)
+    {
+        s_current?.Shutdown();
+        Time.Reset();
+        if (seed is not null)
+            Rng.InitState(seed.Value);
+        s_current = new Runtime { Content = content };
+        return s_current;
+    }
+
+    /// <summary>The runtime's single subsystem of type T, created on first use.</summary>
+    public T GetSystem<T>() where T : class, new()
+    {
+        if (_systems.TryGetValue(typeof(T), out var s))
+            return (T)s;
+        var created = new T();
+        _systems[typeof(T)] = created;
+        if (created is IFrameSystem fs)
+            _frameSystems.Add(fs);
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : class => _systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Steps one frame of <paramref name="frameSeconds"/> real seconds.</summary>
+    public void Step(float frameSeconds)
+    {
+        if (InFrame)
+            throw new InvalidOperationException("A frame is already being stepped");
+        InFrame = true;
+        try
+        {
+            float raw = MathF.Max(0f, frameSeconds);
+            float capped = MathF.Min(raw, Time.MaximumDeltaTime);
+            Time.FrameCount++;
+            Time.UnscaledDeltaTime = capped;
+            Time.DeltaTime = capped * Time.TimeScale;
+            Time.UnscaledTime += capped;
+            Time.TimeSinceStart += Time.DeltaTime;
+            Time.RealtimeSinceStartup += raw;
+
+            Scenes.ProcessAsync();
+            RunPendingStarts();
+
+            _fixedAccumulator += Time.DeltaTime;
+            float step = Time.FixedDeltaTime;
+            // Never more fixed steps than the capped frame can hold, so a stall cannot spiral.
+            int maxSteps = (int)MathF.Ceiling(Time.MaximumDeltaTime / step) + 1;
+            int steps = 0;
+            while (_fixedAccumulator >= step - 1e-6f && steps < maxSteps)
+            {
+                _fixedAccumulator -= step;
+                steps++;
+                Time.InFixedTimeStep = true;
+                _fixedUpdates.Run(static b => b.CallFixedUpdate());
+                for (int i = 0; i < _frameSystems.Count; i++)
+                    Guard(_frameSystems[i], step, static (s, dt) => s.FixedStep(dt));
+                Time.InFixedTimeStep = false;
+                RunPendingStarts();
+            }
+            if (steps == maxSteps)
+                _fixedAccumulator = 0f;
+
+            RunPendingStarts();
+            _updates.Run(static b => b.CallUpdate());
+            Invokes.RunDue();
+            Coroutines.RunDue();
+            for (int i = 0; i < _frameSystems.Count; i++)
+                Guard(_frameSystems[i], 0f, static (s, _) => s.AfterScheduling());
+            _lateUpdates.Run(static b => b.CallLateUpdate());
+            for (int i = 0; i < _frameSystems.Count; i++)
+                Guard(_frameSystems[i], 0f, static (s, _) => s.BeforeRender());
+            Coroutines.RunEndOfFrame();
+            ProcessDestroys();
+            Scenes.ProcessPendingSingle();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private static void Guard(IFrameSystem system, float dt, Action<IFrameSystem, float> call)
+    {
+        try
+        {
+            call(system, dt);
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+    }
+
+    /// <summary>Sends the application pause (true) or resume (false) message to every active behaviour.</summary>
+    public void SendApplicationPause(bool paused) => Broadcast(b => b.CallOnApplicationPause(paused));
+
+    /// <summary>Sends the quit message to every active behaviour.</summary>
+    public void SendApplicationQuit() => Broadcast(static b => b.CallOnApplicationQuit());
+
+    private void Broadcast(Action<Behaviour> message)
+    {
+        var targets = new List<Behaviour>();
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.RootObjects)
+                root.CollectComponentsInChildren(targets, includeInactive: false);
+        foreach (var b in targets)
+        {
+            if (!b.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                message(b);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+    }
+
+    public void Shutdown()
+    {
+        foreach (var fs in _frameSystems)
+        {
+            try
+            {
+                fs.Shutdown();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+        _frameSystems.Clear();
+        _systems.Clear();
+        if (s_current == this)
+            s_current = null;
+    }
+
+    // Lifecycle bookkeeping.
+
+    internal void OnObjectActivated(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || b.IsDestroyed)
+                continue;
+            if (!go.ActiveInHierarchy)
+                return; // an Awake or OnEnable turned the object off again
+            AwakeAndEnable(b);
+        }
+    }
+
+    internal void OnObjectDeactivated(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour b && b.enabledCalled)
+                DisableBehaviour(b);
+        Coroutines.StopAllOnObject(go);
+    }
+
+    internal void OnBehaviourAdded(Behaviour b) => AwakeAndEnable(b);
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.GameObject.ActiveInHierarchy)
+            return;
+        if (b.Enabled)
+            AwakeAndEnable(b);
+        else if (b.enabledCalled)
+            DisableBehaviour(b);
+    }
+
+    private void AwakeAndEnable(Behaviour b)
+    {
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            try
+            {
+                b.CallAwake();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+        if (b.IsDestroyed || !b.Enabled || b.enabledCalled || !b.GameObject.ActiveInHierarchy)
+            return;
+        b.enabledCalled = true;
+        var info = TypeInfoCache.Of(b.GetType());
+        if (info.HasUpdate)
+            _updates.Add(b, ref b.updateSlot);
+        if (info.HasFixedUpdate)
+            _fixedUpdates.Add(b, ref b.fixedSlot);
+        if (info.HasLateUpdate)
+            _lateUpdates.Add(b, ref b.lateSlot);
+        try
+        {
+            b.CallOnEnable();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+        if (!b.started && !b.pendingStart)
+        {
+            b.pendingStart = true;
+            _pendingStart.Add(b);
+        }
+    }
+
+    private void DisableBehaviour(Behaviour b)
+    {
+        b.enabledCalled = false;
+        _updates.Remove(ref b.updateSlot);
+        _fixedUpdates.Remove(ref b.fixedSlot);
+        _lateUpdates.Remove(ref b.lateSlot);
+        try
+        {
+            b.CallOnDisable();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var b in _startBatch)
+            {
+                b.pendingStart = false;
+                if (b.started || b.IsDestroyed)
+                    continue;
+                if (!b.IsActiveAndEnabled)
+                    continue; // it starts when next enabled
+                b.started = true;
+                try
+                {
+                    b.CallStart();
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogException(ex);
+                }
+            }
+            _startBatch.Clear();
+        }
+    }
+
+    internal void HierarchyOrderChanged() => SiblingOrderChanged?.Invoke();
+
+    // Destruction.
+
+    internal void QueueDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((obj, Time.TimeSinceStart + delay));
+            return;
+        }
+        if (obj.destroyQueued)
+            return;
+        obj.destroyQueued = true;
+        if (!InFrame)
+        {
+            DestroyNow(obj);
+            return;
+        }
+        _destroyQueue.Add(obj);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            float now = Time.TimeSinceStart;
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].Due <= now)
+                {
+                    var obj = _delayedDestroys[i].Obj;
+                    _delayedDestroys.RemoveAt(i);
+                    if (!obj.destroyQueued && !obj.IsDestroyed)
+                    {
+                        obj.destroyQueued = true;
+                        _destroyQueue.Add(obj);
+                    }
+                }
+            }
+        }
+        // Index loop: an OnDestroy may queue more destruction, which happens in this same pass.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+            DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.destroyed)
+            return;
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyGameObject(go);
+                break;
+            case Transform t:
+                Debug.LogError($"Cannot destroy the transform of '{t.Name}'; destroy the object instead");
+                obj.destroyQueued = false;
+                break;
+            case Component c:
+                DestroyComponent(c);
+                break;
+        }
+    }
+
+    private void DestroyGameObject(GameObject go)
+    {
+        // Deactivate first so every OnDisable runs before any OnDestroy, then tear down children-first.
+        if (go.ActiveInHierarchy)
+        {
+            go.SetActiveSilently(false);
+            go.RefreshActive();
+        }
+        DestroyTree(go);
+        go.Transform.DetachFromParentForDestroy();
+        go.Scene?.RemoveRoot(go);
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        var kids = go.Transform.children;
+        for (int i = kids.Count - 1; i >= 0; i--)
+            DestroyTree(kids[i].GameObject);
+        var list = go.components;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var c = list[i];
+            if (c is Behaviour b)
+            {
+                if (b.enabledCalled)
+                    DisableBehaviour(b);
+                if (b.awoken)
+                {
+                    try
+                    {
+                        b.CallOnDestroy();
+                    }
+                    catch (Exception ex)
+                    {
+                        Debug.LogException(ex);
+                    }
+                }
+                Invokes.CancelAllOf(b);
+                Coroutines.StopAll(b);
+            }
+            c.destroyed = true;
+        }
+        go.destroyed = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.enabledCalled)
+                DisableBehaviour(b);
+            if (b.awoken)
+            {
+                try
+                {
+                    b.CallOnDestroy();
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogException(ex);
+                }
+            }
+            Invokes.CancelAllOf(b);
+            Coroutines.StopAll(b);
+        }
+        c.destroyed = true;
+        c.GameObject.RemoveComponent(c);
+    }
+
+    internal int PendingStartCount => _pendingStart.Count;
+}
