@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Tumbleway.Engine;
+
+/// <summary>
+/// A physics body that tweens move through the physics step rather than by teleporting its transform, so it pushes
+/// what it meets. The physics layer's Rigidbody2D implements it.
+/// </summary>
+public interface IKinematicBody
+{
+    GameObject GameObject { get; }
+
+    /// <summary>World position of the body.</summary>
+    Vector2 Position { get; }
+
+    /// <summary>World rotation about z, in degrees.</summary>
+    float Rotation { get; }
+
+    /// <summary>Moves the body to this world position by the next physics step.</summary>
+    void MovePosition(Vector2 position);
+
+    /// <summary>Turns the body to this rotation (degrees) by the next physics step.</summary>
+    void MoveRotation(float degrees);
+}
