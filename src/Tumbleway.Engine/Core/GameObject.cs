@@ -100,10 +100,10 @@ public sealed class GameObject : EngineObject
         }
         else
         {
-            for (int i = 0; i < Transform.children.Count; i++)
-                Transform.children[i].GameObject.RefreshActive();
             _activeInHierarchy = false;
             rt.OnObjectDeactivated(this);
+            for (int i = 0; i < Transform.children.Count; i++)
+                Transform.children[i].GameObject.RefreshActive();
         }
     }
 
