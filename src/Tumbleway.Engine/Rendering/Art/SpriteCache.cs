@@ -1,0 +1,115 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Tumbleway.Engine;
+
+/// <summary>
+/// Rasterised sprites on disk, keyed by a hash of the SVG bytes, the raster scale and the rasteriser version, so a
+/// start with unchanged art rasterises nothing. A missing, unreadable or damaged entry is simply redone.
+/// </summary>
+public sealed class SpriteCache
+{
+    private static ReadOnlySpan<byte> Magic => "TWPX"u8;
+    private const int FormatVersion = 1;
+    private const int HeaderSize = 16;
+
+    public SpriteCache(string directory) => Directory = directory;
+
+    public string Directory { get; }
+
+    /// <summary>$XDG_CACHE_HOME/tumbleway/sprites, else ~/.cache/tumbleway/sprites.</summary>
+    public static string DefaultDirectory()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return Path.Combine(root, "tumbleway", "sprites");
+    }
+
+    public static string KeyOf(byte[] svgBytes, float scale)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(Encoding.UTF8.GetBytes($"{SvgRasterizer.Version}\n{scale.ToString("R", CultureInfo.InvariantCulture)}\n"));
+        sha.AppendData(svgBytes);
+        return Convert.ToHexStringLower(sha.GetHashAndReset());
+    }
+
+    public string PathOf(string key) => Path.Combine(Directory, key + ".px");
+
+    public RasterImage? TryRead(string key)
+    {
+        string path = PathOf(key);
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            file.ReadExactly(header);
+            if (!header[..4].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != FormatVersion)
+                return null;
+            int width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            int height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            if (width <= 0 || height <= 0 || (long)width * height > 8192L * 8192L)
+                return null;
+            var pixels = new byte[width * height * 4];
+            using (var z = new ZLibStream(file, CompressionMode.Decompress))
+            {
+                z.ReadExactly(pixels);
+                if (z.ReadByte() != -1)
+                    return null;
+            }
+            return new RasterImage(width, height, pixels);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Stores an entry (temp file, then rename, so a reader never sees half of one). Returns why it failed, or null;
+    /// a cache that cannot be written only costs time.
+    /// </summary>
+    public string? Write(string key, RasterImage image)
+    {
+        string path = PathOf(key);
+        string temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                Span<byte> header = stackalloc byte[HeaderSize];
+                Magic.CopyTo(header);
+                BinaryPrimitives.WriteInt32LittleEndian(header[4..], FormatVersion);
+                BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Width);
+                BinaryPrimitives.WriteInt32LittleEndian(header[12..], image.Height);
+                file.Write(header);
+                using (var z = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true))
+                    z.Write(image.Pixels);
+                file.Flush(flushToDisk: false);
+            }
+            File.Move(temp, path, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            return e.Message;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,212 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Tumbleway.Engine;
+
+/// <summary>
+/// Every sprite of the game by name. At load the SVG files under the sprite folder are rasterised (in parallel, or
+/// read back from the <see cref="SpriteCache"/>) and packed onto texture pages; each sprite's name is its file name
+/// without ".svg", and its pixels per unit, pivot and nine-slice border come from the manifest.
+/// </summary>
+public sealed class SpriteLibrary
+{
+    public const int DefaultPageSize = 2048;
+
+    /// <summary>Edge pixels copied outwards around each sprite, so filtering at its rim never reads a neighbour.</summary>
+    public const int Extrude = 2;
+
+    /// <summary>Transparent pixels between the extruded rims of two neighbours.</summary>
+    public const int Gap = 2;
+
+    private readonly Dictionary<string, Sprite> _sprites;
+
+    private SpriteLibrary(List<TexturePage> pages, Dictionary<string, Sprite> sprites, SpriteLoadReport report)
+    {
+        Pages = pages;
+        _sprites = sprites;
+        Report = report;
+    }
+
+    public IReadOnlyList<TexturePage> Pages { get; }
+    public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
+    public SpriteLoadReport Report { get; }
+
+    public Sprite? Get(string name) => _sprites.GetValueOrDefault(name);
+
+    /// <summary>Makes layout files and game code find these sprites by name (<c>sprite: bg_field</c>).</summary>
+    public void Install(AssetCatalog catalog) => catalog.SetProvider<Sprite>(Get);
+
+    /// <summary>Loads the sprites under <paramref name="spriteFolder"/> (the cache may be null: rasterise everything).</summary>
+    public static SpriteLibrary Load(string spriteFolder, SpriteCache? cache, int pageSize = DefaultPageSize)
+    {
+        var total = Stopwatch.StartNew();
+        var report = new SpriteLoadReport();
+        var manifest = ReadManifest(spriteFolder, report);
+        var sources = FindSources(spriteFolder, manifest, report);
+
+        var t0 = Stopwatch.GetTimestamp();
+        var images = new RasterImage?[sources.Count];
+        var fromCache = new bool[sources.Count];
+        var problems = new ConcurrentBag<(int Index, string Message)>();
+        var cacheErrors = new ConcurrentBag<string>();
+        Parallel.For(0, sources.Count, i =>
+        {
+            var src = sources[i];
+            try
+            {
+                byte[] bytes = File.ReadAllBytes(src.Path);
+                string key = SpriteCache.KeyOf(bytes, src.Settings.Scale);
+                var image = cache?.TryRead(key);
+                if (image is not null)
+                    fromCache[i] = true;
+                else
+                {
+                    image = SvgRasterizer.Rasterize(System.Text.Encoding.UTF8.GetString(bytes), src.Settings.Scale);
+                    if (cache?.Write(key, image) is { } error)
+                        cacheErrors.Add(error);
+                }
+                if (image.Width + 2 * Extrude > pageSize || image.Height + 2 * Extrude > pageSize)
+                    problems.Add((i, $"{src.Path}: {image.Width}x{image.Height} pixels do not fit on a {pageSize}x{pageSize} page"));
+                else
+                    images[i] = image;
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                problems.Add((i, $"{src.Path}: {e.Message}"));
+            }
+        });
+        report.RasteriseMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        foreach (var (_, message) in problems.OrderBy(p => p.Index))
+            Problem(report, message);
+        if (!cacheErrors.IsEmpty)
+            Debug.LogWarning($"The sprite cache {cache!.Directory} could not be written ({cacheErrors.First()}); sprites will be rasterised again next start");
+
+        var t1 = Stopwatch.GetTimestamp();
+        var (pages, sprites) = Pack(sources, images, pageSize);
+        report.PackMilliseconds = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+
+        report.SpriteCount = sprites.Count;
+        report.CacheHits = fromCache.Count(hit => hit);
+        report.Rasterised = images.Count(img => img is not null) - report.CacheHits;
+        report.PageCount = pages.Count;
+        report.TotalMilliseconds = total.Elapsed.TotalMilliseconds;
+        return new SpriteLibrary(pages, sprites, report);
+    }
+
+    private sealed record Source(string Name, string Path, SpriteSettings Settings);
+
+    private static SpriteManifest ReadManifest(string folder, SpriteLoadReport report)
+    {
+        string path = Path.Combine(folder, SpriteManifest.FileName);
+        if (!File.Exists(path))
+            return new SpriteManifest();
+        try
+        {
+            return SpriteManifest.Parse(File.ReadAllText(path), path);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            // The sprites still load with default sizes, which shows the mistake on screen rather than hiding the game.
+            Problem(report, e.Message);
+            return new SpriteManifest();
+        }
+    }
+
+    private static List<Source> FindSources(string folder, SpriteManifest manifest, SpriteLoadReport report)
+    {
+        var sources = new List<Source>();
+        if (!Directory.Exists(folder))
+        {
+            Problem(report, $"The sprite folder {folder} does not exist");
+            return sources;
+        }
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        var files = Directory.EnumerateFiles(folder, "*.svg", SearchOption.AllDirectories)
+            .Select(p => (Path: p, Relative: Path.GetRelativePath(folder, p).Replace('\\', '/')))
+            .OrderBy(f => f.Relative, StringComparer.Ordinal);
+        foreach (var (path, relative) in files)
+        {
+            string name = Path.GetFileNameWithoutExtension(path);
+            if (seen.TryGetValue(name, out string? first))
+            {
+                Problem(report, $"{path}: another sprite is already named '{name}' ({first}); sprite names must be unique");
+                continue;
+            }
+            seen[name] = path;
+            string dir = Path.GetDirectoryName(relative)?.Replace('\\', '/') ?? "";
+            sources.Add(new Source(name, path, manifest.Resolve(name, dir)));
+        }
+        foreach (var (name, patch) in manifest.Sprites)
+            if (!seen.ContainsKey(name))
+                Problem(report, $"{patch.Location}: no sprite file is named '{name}.svg'");
+        return sources;
+    }
+
+    private static (List<TexturePage>, Dictionary<string, Sprite>) Pack(List<Source> sources, RasterImage?[] images, int pageSize)
+    {
+        // Tallest first, names breaking ties, so the same art always packs the same way.
+        var order = Enumerable.Range(0, sources.Count).Where(i => images[i] is not null)
+            .OrderByDescending(i => images[i]!.Height).ThenByDescending(i => images[i]!.Width)
+            .ThenBy(i => sources[i].Name, StringComparer.Ordinal).ToList();
+        var packer = new AtlasPacker(pageSize);
+        var placed = new (int Page, int X, int Y)[sources.Count];
+        foreach (int i in order)
+        {
+            var img = images[i]!;
+            // The gap goes right and below only; the page's own edge serves as the gap on the other sides.
+            int slotW = Math.Min(pageSize, img.Width + 2 * Extrude + Gap);
+            int slotH = Math.Min(pageSize, img.Height + 2 * Extrude + Gap);
+            packer.TryPlace(slotW, slotH, out int page, out int x, out int y);
+            placed[i] = (page, x + Extrude, y + Extrude);
+        }
+
+        var pixels = new byte[packer.PageCount][];
+        for (int p = 0; p < pixels.Length; p++)
+            pixels[p] = new byte[pageSize * pageSize * 4];
+        Parallel.ForEach(order, i =>
+        {
+            var (page, x, y) = placed[i];
+            Blit(images[i]!, pixels[page], pageSize, x, y);
+        });
+        var pages = pixels.Select(px => new TexturePage(pageSize, pageSize, px)).ToList();
+
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (int i in order.OrderBy(i => sources[i].Name, StringComparer.Ordinal))
+        {
+            var (page, x, y) = placed[i];
+            var s = sources[i].Settings;
+            var img = images[i]!;
+            sprites[sources[i].Name] = new Sprite(sources[i].Name, pages[page], x, y, img.Width, img.Height, s.PixelsPerUnit, s.Pivot, s.Border);
+        }
+        return (pages, sprites);
+    }
+
+    /// <summary>Copies the image to (x, y) and repeats its outermost rows and columns <see cref="Extrude"/> pixels outwards.</summary>
+    internal static void Blit(RasterImage img, byte[] page, int pageSize, int x, int y)
+    {
+        int w = img.Width, h = img.Height, rowBytes = w * 4, stride = pageSize * 4;
+        var src = img.Pixels;
+        for (int row = -Extrude; row < h + Extrude; row++)
+        {
+            int py = y + row;
+            if (py < 0 || py >= pageSize)
+                continue;
+            int srcRow = Math.Clamp(row, 0, h - 1) * rowBytes;
+            int dst = py * stride + x * 4;
+            Buffer.BlockCopy(src, srcRow, page, dst, rowBytes);
+            for (int e = 1; e <= Extrude; e++)
+            {
+                if (x - e >= 0)
+                    Buffer.BlockCopy(src, srcRow, page, dst - e * 4, 4);
+                if (x + w - 1 + e < pageSize)
+                    Buffer.BlockCopy(src, srcRow + rowBytes - 4, page, dst + (w - 1 + e) * 4, 4);
+            }
+        }
+    }
+
+    private static void Problem(SpriteLoadReport report, string message)
+    {
+        report.Problems.Add(message);
+        Debug.LogError(message);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Numerics;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Tumbleway.Engine;
+
+/// <summary>
+/// The sprite manifest (assets/sprites/sprites.yaml): default settings, settings per folder and per sprite.
+/// <code>
+/// defaults: { pixelsPerUnit: 64 }
+/// folders:
+///   ui: { pixelsPerUnit: 100 }
+/// sprites:
+///   slingshot: { pivot: [0.5, 0.12] }
+///   dialog: { border: [48, 48, 48, 48] }     # left, bottom, right, top, in SVG pixels
+/// </code>
+/// </summary>
+public sealed class SpriteManifest
+{
+    public const string FileName = "sprites.yaml";
+
+    public SpriteSettingsPatch Defaults { get; } = new();
+    public Dictionary<string, SpriteSettingsPatch> Folders { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, SpriteSettingsPatch> Sprites { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Settings of a sprite in a folder (relative to the sprite root, '/'-separated, "" for the root).</summary>
+    public SpriteSettings Resolve(string name, string folder)
+    {
+        var s = Defaults.ApplyTo(SpriteSettings.Default);
+        if (folder.Length > 0)
+        {
+            // Outer folders first, so "ui/buttons" refines "ui".
+            var parts = folder.Split('/');
+            for (int i = 1; i <= parts.Length; i++)
+                if (Folders.TryGetValue(string.Join('/', parts, 0, i), out var f))
+                    s = f.ApplyTo(s);
+        }
+        if (Sprites.TryGetValue(name, out var own))
+            s = own.ApplyTo(s);
+        // A border is authored in SVG pixels; the raster is scaled.
+        return s with { Border = s.Border * s.Scale };
+    }
+
+    public static SpriteManifest Parse(string text, string fileName)
+    {
+        var manifest = new SpriteManifest();
+        var stream = new YamlStream();
+        try
+        {
+            stream.Load(new StringReader(text));
+        }
+        catch (YamlException e)
+        {
+            throw new FormatException($"{fileName}:{e.Start.Line}:{e.Start.Column}: {e.Message}", e);
+        }
+        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is YamlScalarNode { Value: null or "" })
+            return manifest;
+        var root = stream.Documents[0].RootNode as YamlMappingNode
+                   ?? throw Error(fileName, stream.Documents[0].RootNode, "the manifest must be a mapping with defaults, folders and sprites");
+        foreach (var (keyNode, value) in root.Children)
+        {
+            string key = ((YamlScalarNode)keyNode).Value ?? "";
+            switch (key)
+            {
+                case "defaults":
+                    ReadPatch(fileName, value, manifest.Defaults);
+                    break;
+                case "folders":
+                case "sprites":
+                {
+                    var target = key == "folders" ? manifest.Folders : manifest.Sprites;
+                    if (value is YamlScalarNode { Value: null or "" })
+                        break;
+                    var map = value as YamlMappingNode ?? throw Error(fileName, value, $"'{key}' must map names to settings");
+                    foreach (var (nameNode, settings) in map.Children)
+                    {
+                        string name = (nameNode as YamlScalarNode)?.Value?.Trim('/') ?? throw Error(fileName, nameNode, "a name must be plain text");
+                        if (target.ContainsKey(name))
+                            throw Error(fileName, nameNode, $"'{name}' is listed twice");
+                        var patch = new SpriteSettingsPatch { Location = Where(fileName, nameNode) };
+                        ReadPatch(fileName, settings, patch);
+                        target[name] = patch;
+                    }
+                    break;
+                }
+                default:
+                    throw Error(fileName, keyNode, $"unknown section '{key}' (expected defaults, folders or sprites)");
+            }
+        }
+        return manifest;
+    }
+
+    private static void ReadPatch(string file, YamlNode node, SpriteSettingsPatch patch)
+    {
+        if (node is YamlScalarNode { Value: null or "" })
+            return;
+        var map = node as YamlMappingNode ?? throw Error(file, node, "settings must be a mapping");
+        foreach (var (keyNode, value) in map.Children)
+        {
+            string key = ((YamlScalarNode)keyNode).Value ?? "";
+            switch (key)
+            {
+                case "pixelsPerUnit":
+                    patch.PixelsPerUnit = Positive(file, value, key);
+                    break;
+                case "scale":
+                    patch.Scale = Positive(file, value, key);
+                    break;
+                case "pivot":
+                {
+                    var v = Numbers(file, value, key, 2);
+                    patch.Pivot = new Vector2(v[0], v[1]);
+                    break;
+                }
+                case "border":
+                {
+                    var v = Numbers(file, value, key, 4);
+                    if (v.Any(n => n < 0))
+                        throw Error(file, value, "a border cannot be negative");
+                    patch.Border = new Vector4(v[0], v[1], v[2], v[3]);
+                    break;
+                }
+                default:
+                    throw Error(file, keyNode, $"unknown setting '{key}' (expected pixelsPerUnit, pivot, border or scale)");
+            }
+        }
+    }
+
+    private static float Positive(string file, YamlNode node, string key)
+    {
+        float v = Number(file, node, key);
+        return v > 0 ? v : throw Error(file, node, $"'{key}' must be greater than 0");
+    }
+
+    private static float[] Numbers(string file, YamlNode node, string key, int count)
+    {
+        if (node is not YamlSequenceNode seq || seq.Children.Count != count)
+            throw Error(file, node, $"'{key}' takes a list of {count} numbers");
+        return seq.Children.Select(n => Number(file, n, key)).ToArray();
+    }
+
+    private static float Number(string file, YamlNode node, string key)
+    {
+        if (node is YamlScalarNode { Value: { } s } && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v))
+            return v;
+        throw Error(file, node, $"'{key}' needs a number");
+    }
+
+    private static string Where(string file, YamlNode node) => $"{file}:{node.Start.Line}:{node.Start.Column}";
+
+    private static FormatException Error(string file, YamlNode node, string message) => new($"{Where(file, node)}: {message}");
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Tumbleway.Engine;
+
+/// <summary>How one sprite is rasterised and placed: raster scale, pixels per world unit, pivot, nine-slice border.</summary>
+public readonly record struct SpriteSettings(float PixelsPerUnit, Vector2 Pivot, Vector4 Border, float Scale)
+{
+    public static readonly SpriteSettings Default = new(64f, new Vector2(0.5f, 0.5f), Vector4.Zero, 1f);
+}
+
+/// <summary>Settings given in the manifest for a folder or a sprite; unset values come from the enclosing level.</summary>
+public sealed class SpriteSettingsPatch
+{
+    public float? PixelsPerUnit { get; set; }
+    public Vector2? Pivot { get; set; }
+    public Vector4? Border { get; set; }
+    public float? Scale { get; set; }
+
+    /// <summary>Where it was written, for error messages.</summary>
+    public string Location { get; set; } = "";
+
+    public SpriteSettings ApplyTo(SpriteSettings s) =>
+        new(PixelsPerUnit ?? s.PixelsPerUnit, Pivot ?? s.Pivot, Border ?? s.Border, Scale ?? s.Scale);
+}
