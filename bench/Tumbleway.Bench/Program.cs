@@ -10,8 +10,12 @@ public static class Program
         {
             case "frame":
                 return FrameBench.Run();
+            case "art":
+                return ArtBench.Run();
+            case "art-child" when args.Length == 3:
+                return ArtBench.RunChild(args[1], args[2]);
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, art");
                 return 2;
         }
     }

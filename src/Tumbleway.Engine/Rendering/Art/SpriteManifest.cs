@@ -76,8 +76,6 @@ public sealed class SpriteManifest
                     foreach (var (nameNode, settings) in map.Children)
                     {
                         string name = (nameNode as YamlScalarNode)?.Value?.Trim('/') ?? throw Error(fileName, nameNode, "a name must be plain text");
-                        if (target.ContainsKey(name))
-                            throw Error(fileName, nameNode, $"'{name}' is listed twice");
                         var patch = new SpriteSettingsPatch { Location = Where(fileName, nameNode) };
                         ReadPatch(fileName, settings, patch);
                         target[name] = patch;

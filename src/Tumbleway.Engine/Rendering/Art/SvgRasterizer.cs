@@ -27,8 +27,11 @@ public static class SvgRasterizer
         {
             throw new FormatException($"Not a readable SVG: {e.Message}", e);
         }
-        if (picture is null)
+        if (picture is null || svg.SourceDocument is not { } doc)
             throw new FormatException("Not a readable SVG");
+        // Without an absolute size the library guesses one; we want every sprite's pixel size written down.
+        if (doc.Width.Type == Svg.SvgUnitType.Percentage || doc.Height.Type == Svg.SvgUnitType.Percentage)
+            throw new FormatException("The SVG has no size: give the root element a width and a height in pixels");
         var bounds = picture.CullRect;
         int width = (int)MathF.Ceiling(bounds.Width * scale - 0.001f);
         int height = (int)MathF.Ceiling(bounds.Height * scale - 0.001f);

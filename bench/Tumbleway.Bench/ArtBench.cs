@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Tumbleway.Engine;
+
+namespace Tumbleway.Bench;
+
+/// <summary>
+/// Start-up cost of the art: time until every sprite under assets/sprites is rasterised (cold cache) or read back
+/// (warm cache) and packed, measured inside this process and as a fresh process from launch, as a player starts it.
+/// </summary>
+public static class ArtBench
+{
+    public static int Run()
+    {
+        string sprites = Path.Combine(FindRepo(), "assets", "sprites");
+        string cacheRoot = Path.Combine(Path.GetTempPath(), "tumbleway-artbench-" + Environment.ProcessId);
+        try
+        {
+            // Fresh processes: what the player waits for (runtime start, JIT, native Skia load, sprites).
+            var coldProcess = new List<double>();
+            var warmProcess = new List<double>();
+            for (int i = 0; i < 5; i++)
+            {
+                string cache = Path.Combine(cacheRoot, "p" + i);
+                coldProcess.Add(TimeChild(sprites, cache));
+                warmProcess.Add(TimeChild(sprites, cache));
+            }
+            Report("fresh process, cold cache: launch to all sprites ready", coldProcess);
+            Report("fresh process, warm cache: launch to all sprites ready", warmProcess);
+
+            // In this process, after the first load has paid for JIT and native start-up.
+            SpriteLibrary.Load(sprites, null);
+            var cold = new List<double>();
+            var warm = new List<double>();
+            SpriteLoadReport? last = null;
+            for (int i = 0; i < 10; i++)
+            {
+                var cache = new SpriteCache(Path.Combine(cacheRoot, "i" + i));
+                var t0 = Stopwatch.GetTimestamp();
+                SpriteLibrary.Load(sprites, cache);
+                cold.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                t0 = Stopwatch.GetTimestamp();
+                last = SpriteLibrary.Load(sprites, cache).Report;
+                warm.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            Report("in process, cold cache: load all sprites", cold);
+            Report("in process, warm cache: load all sprites", warm);
+            Console.WriteLine($"last warm load: {last}");
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(cacheRoot, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>The child side: load the sprites once and print the report (used by <see cref="TimeChild"/>).</summary>
+    public static int RunChild(string sprites, string cache)
+    {
+        var lib = SpriteLibrary.Load(sprites, new SpriteCache(cache));
+        Console.WriteLine(lib.Report);
+        return lib.Report.Problems.Count == 0 ? 0 : 1;
+    }
+
+    private static double TimeChild(string sprites, string cache)
+    {
+        string self = typeof(ArtBench).Assembly.Location;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string a in new[] { self, "art-child", sprites, cache })
+            psi.ArgumentList.Add(a);
+        var t0 = Stopwatch.GetTimestamp();
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException("The sprite load failed: " + output);
+        return ms;
+    }
+
+    private static void Report(string title, List<double> ms)
+    {
+        ms.Sort();
+        Console.WriteLine($"{title}: {ms[ms.Count / 2]:F0} ms median, {ms[0]:F0} min, {ms[^1]:F0} max ({ms.Count} runs)");
+    }
+
+    private static string FindRepo()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Tumbleway.sln")))
+                return dir.FullName;
+        throw new InvalidOperationException("Run the benchmarks from inside the repository");
+    }
+}
