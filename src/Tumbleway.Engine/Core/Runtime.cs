@@ -150,8 +150,12 @@ public sealed class Runtime
     /// <summary>Sends the application pause (true) or resume (false) message to every active behaviour.</summary>
     public void SendApplicationPause(bool paused) => Broadcast(b => b.CallOnApplicationPause(paused));
 
-    /// <summary>Sends the quit message to every active behaviour.</summary>
-    public void SendApplicationQuit() => Broadcast(static b => b.CallOnApplicationQuit());
+    /// <summary>Sends the quit message to every active behaviour, then writes the preferences they may have changed.</summary>
+    public void SendApplicationQuit()
+    {
+        Broadcast(static b => b.CallOnApplicationQuit());
+        PlayerPrefs.Save();
+    }
 
     private void Broadcast(Action<Behaviour> message)
     {
