@@ -19,6 +19,8 @@ public static class Program
         }
 
         Debug.Enabled = options.TestMode;
+        if (options.DataDir is not null)
+            DataFolder.Path = options.DataDir;
         var runtime = Runtime.Create(seed: options.Seed);
         var loop = new GameLoop(runtime);
         IHost host = options.Headless
