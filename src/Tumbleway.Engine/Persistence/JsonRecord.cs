@@ -184,7 +184,7 @@ public static class JsonRecord
                 case '\b': sb.Append("\\b"); break;
                 case '\f': sb.Append("\\f"); break;
                 default:
-                    if (c < 0x20 || c is '\u2028' or '\u2029')
+                    if (c < 0x20 || c == (char)0x2028 || c == (char)0x2029)
                         sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
                     else
                         sb.Append(c);
