@@ -48,6 +48,7 @@ public class Transform : Component
         {
             _localPosition = value;
             MarkDirty();
+            OnLocalPositionWritten();
         }
     }
 
@@ -89,6 +90,7 @@ public class Transform : Component
         {
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
             MarkDirty();
+            OnLocalPositionWritten();
         }
     }
 
@@ -211,6 +213,7 @@ public class Transform : Component
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         MarkDirty();
+        OnParentSet(worldPositionStays);
         GameObject.OnParentChanged();
     }
 
@@ -295,6 +298,28 @@ public class Transform : Component
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        MarkDirty();
+    }
+
+    /// <summary>
+    /// Called after the local position was written from outside (local or world setter). Rectangles use it to keep
+    /// their anchored position in step.
+    /// </summary>
+    protected virtual void OnLocalPositionWritten()
+    {
+    }
+
+    /// <summary>Called after the parent changed; when the world pose was kept, the local position was rewritten.</summary>
+    protected virtual void OnParentSet(bool worldPositionStays)
+    {
+    }
+
+    /// <summary>Writes the local position without the <see cref="OnLocalPositionWritten"/> notification.</summary>
+    protected void SetLocalPositionQuietly(Vector3 value)
+    {
+        if (_localPosition == value)
+            return;
+        _localPosition = value;
         MarkDirty();
     }
 
