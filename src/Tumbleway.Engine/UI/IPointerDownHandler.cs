@@ -1,0 +1,7 @@
+namespace Tumbleway.Engine;
+
+/// <summary>Receives a pointer event from the <see cref="EventSystem"/> when a press begins on the element.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,10 @@
+namespace Tumbleway.Engine;
+
+/// <summary>What a pointer did this frame, as the event system sees it.</summary>
+internal enum PointerPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

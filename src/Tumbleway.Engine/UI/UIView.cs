@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Tumbleway.Engine;
+
+/// <summary>
+/// How a canvas is seen: the pixel rectangle it covers on screen (origin at the lower-left, y up) and the orthographic
+/// view that shows it. A canvas without a camera is seen by a virtual camera one pixel per world unit.
+/// </summary>
+internal readonly struct UIView
+{
+    public readonly Rect PixelRect;
+    public readonly Vector3 Position;
+    public readonly Quaternion Rotation;
+
+    /// <summary>Half the view's height in world units.</summary>
+    public readonly float HalfHeight;
+
+    public readonly Camera? Camera;
+
+    public UIView(Rect pixelRect, Vector3 position, Quaternion rotation, float halfHeight, Camera? camera)
+    {
+        PixelRect = pixelRect;
+        Position = position;
+        Rotation = rotation;
+        HalfHeight = halfHeight;
+        Camera = camera;
+    }
+
+    /// <summary>Screen size used when nothing tells the UI how big the screen is (headless runs).</summary>
+    internal static Vector2 FallbackScreenSize { get; set; } = new(750f, 1334f);
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public float PixelsPerWorldUnit => HalfHeight > 0f ? PixelRect.Height / (2f * HalfHeight) : 1f;
+
+    public static UIView For(Camera? camera)
+    {
+        if (camera is null || !camera.IsActiveAndEnabled)
+            return Overlay();
+        return new UIView(CameraPixelRect(camera), camera.Transform.Position, camera.Transform.Rotation, camera.OrthographicSize, camera);
+    }
+
+    /// <summary>A view straight at the screen, one world unit per pixel, the lower-left pixel at the world origin.</summary>
+    public static UIView Overlay()
+    {
+        var size = ScreenSize();
+        return new UIView(new Rect(0f, 0f, size.X, size.Y), new Vector3(size.X * 0.5f, size.Y * 0.5f, -1000f), Quaternion.Identity, size.Y * 0.5f, null);
+    }
+
+    private static Vector2 ScreenSize() => FallbackScreenSize;
+
+    private static Rect CameraPixelRect(Camera camera)
+    {
+        _ = camera;
+        var size = ScreenSize();
+        return new Rect(0f, 0f, size.X, size.Y);
+    }
+
+    /// <summary>A world point as a screen pixel; z is the distance in front of the view.</summary>
+    public Vector3 WorldToScreen(Vector3 world)
+    {
+        var local = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        float ppu = PixelsPerWorldUnit;
+        var c = PixelRect.Center;
+        return new Vector3(c.X + local.X * ppu, c.Y + local.Y * ppu, local.Z);
+    }
+
+    /// <summary>The ray through a screen pixel, starting on the view's plane and running forward.</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenRay(Vector2 screen)
+    {
+        float ppu = PixelsPerWorldUnit;
+        var c = PixelRect.Center;
+        var local = new Vector3((screen.X - c.X) / ppu, (screen.Y - c.Y) / ppu, 0f);
+        return (Position + Vector3.Transform(local, Rotation), Forward);
+    }
+
+    /// <summary>Where the ray through a screen pixel meets the plane of a transform (its local z = 0), in its local space.</summary>
+    public bool ScreenToLocal(Transform t, Vector2 screen, out Vector2 local)
+    {
+        var (origin, dir) = ScreenRay(screen);
+        var m = t.LocalToWorldMatrix;
+        var planePoint = m.Translation;
+        // The plane spanned by the transformed x and y axes; a zero scale flattens it and nothing can be hit.
+        var normal = Vector3.Cross(Vector3.TransformNormal(Vector3.UnitX, m), Vector3.TransformNormal(Vector3.UnitY, m));
+        float denom = Vector3.Dot(normal, dir);
+        if (normal.LengthSquared() < 1e-20f || MathF.Abs(denom) < 1e-12f)
+        {
+            local = default;
+            return false;
+        }
+        float dist = Vector3.Dot(planePoint - origin, normal) / denom;
+        var hit = origin + dir * dist;
+        var l = t.InverseTransformPoint(hit);
+        local = new Vector2(l.X, l.Y);
+        return true;
+    }
+}
