@@ -1,0 +1,123 @@
+using System.Numerics;
+using Tumbleway.Engine;
+using static Tumbleway.Engine.Tests.UI.UiFixture;
+
+namespace Tumbleway.Engine.Tests.UI;
+
+public class EventRoutingTests
+{
+    private static readonly Vector2 Centre = new(375f, 667f);
+    private readonly Canvas _canvas;
+    private readonly EventSystem _events;
+    private readonly List<string> _log = new();
+
+    public EventRoutingTests()
+    {
+        Runtime.Create();
+        _canvas = Canvas(new Vector2(750f, 1334f));
+        _events = EventSystem.Current;
+    }
+
+    private Recorder Target(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var img = Image(name, parent, position, size);
+        var r = img.GameObject.AddComponent<Recorder>();
+        r.Log = _log;
+        return r;
+    }
+
+    private void Touch(Vector2 p, PointerPhase phase)
+    {
+        _events.Feed(0, p, phase);
+        Frame();
+    }
+
+    [Fact]
+    public void PressAndReleaseOnTheSameElementClicksTheNearestHandler()
+    {
+        var button = Target("button", _canvas.Transform, Vector2.Zero, new Vector2(200f, 100f));
+        // The label's picture has no handler of its own: its events go to the button above it.
+        Image("icon", button.Transform, Vector2.Zero, new Vector2(50f, 50f));
+
+        Touch(Centre, PointerPhase.Began);
+        Touch(Centre + new Vector2(3f, 0f), PointerPhase.Moved);
+        Touch(Centre + new Vector2(3f, 0f), PointerPhase.Ended);
+        Assert.Equal(new[] { "button.down", "button.up", "button.click" }, _log);
+    }
+
+    [Fact]
+    public void ReleasingElsewhereSendsTheReleaseButNoClick()
+    {
+        Target("a", _canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
+        Target("b", _canvas.Transform, new Vector2(0f, 300f), new Vector2(100f, 100f));
+        Touch(Centre, PointerPhase.Began);
+        Touch(Centre + new Vector2(0f, 300f), PointerPhase.Ended);
+        Assert.Equal(new[] { "a.down", "a.up" }, _log);
+    }
+
+    [Fact]
+    public void DraggingAButtonInsideADraggableParentCancelsTheClick()
+    {
+        var list = Image("list", _canvas.Transform, Vector2.Zero, new Vector2(600f, 600f));
+        list.GameObject.AddComponent<DragRecorder>().Log = _log;
+        Target("item", list.Transform, Vector2.Zero, new Vector2(100f, 100f));
+
+        Touch(Centre, PointerPhase.Began);
+        Touch(Centre + new Vector2(0f, 5f), PointerPhase.Moved); // under the threshold: still a press
+        Touch(Centre + new Vector2(0f, 40f), PointerPhase.Moved);
+        Touch(Centre + new Vector2(0f, 40f), PointerPhase.Ended);
+        Assert.Equal(new[] { "list.potential", "item.down", "list.begin", "item.up", "list.drag", "list.end" }, _log);
+    }
+
+    [Fact]
+    public void AHandlerThatThrowsDoesNotStopTheOthers()
+    {
+        var button = Target("button", _canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
+        button.ThrowOnDown = true;
+        var errors = new List<string>();
+        Debug.MessageLogged += Capture;
+        try
+        {
+            Touch(Centre, PointerPhase.Began);
+            Touch(Centre, PointerPhase.Ended);
+        }
+        finally
+        {
+            Debug.MessageLogged -= Capture;
+        }
+        Assert.Contains("button.click", _log);
+        Assert.NotEmpty(errors);
+
+        void Capture(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error)
+                errors.Add(message);
+        }
+    }
+
+    private sealed class Recorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+    {
+        public List<string> Log = new();
+        public bool ThrowOnDown;
+
+        public void OnPointerDown(PointerEventData eventData)
+        {
+            if (ThrowOnDown)
+                throw new InvalidOperationException("broken handler");
+            Log.Add($"{Name}.down");
+        }
+
+        public void OnPointerUp(PointerEventData eventData) => Log.Add($"{Name}.up");
+        public void OnPointerClick(PointerEventData eventData) => Log.Add($"{Name}.click");
+    }
+
+    private sealed class DragRecorder : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public List<string> Log = new();
+
+        public void OnInitializePotentialDrag(PointerEventData eventData) => Log.Add($"{Name}.potential");
+        public void OnBeginDrag(PointerEventData eventData) => Log.Add($"{Name}.begin");
+        public void OnDrag(PointerEventData eventData) => Log.Add($"{Name}.drag");
+        public void OnEndDrag(PointerEventData eventData) => Log.Add($"{Name}.end");
+    }
+}
