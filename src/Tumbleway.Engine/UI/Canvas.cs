@@ -21,7 +21,8 @@ public class Canvas : Behaviour
     [SerializeField] private Camera? worldCamera;
     [SerializeField] private float planeDistance = 100f;
     [SerializeField] private bool overrideSorting;
-    [SerializeField] private string sortingLayerName = "Default";
+    // The project's sorting layers end with "UI", drawn over the whole world.
+    [SerializeField] private string sortingLayerName = "UI";
     [SerializeField] private int sortingOrder;
 
     private float _scaleFactor = 1f;
