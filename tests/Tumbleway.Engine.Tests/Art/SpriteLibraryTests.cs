@@ -112,6 +112,25 @@ public class SpriteLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Old_unused_cache_entries_go_when_art_changes_and_used_ones_stay()
+    {
+        _art.Write("red.svg", ArtFixture.Rect(30, 20));
+        _art.Write("blue.svg", ArtFixture.Rect(30, 20, "#0000FF"));
+        SpriteLibrary.Load(_art.Sprites, _art.Cache);
+        var old = DateTime.UtcNow - SpriteLibrary.CacheMaxAge - TimeSpan.FromDays(1);
+        foreach (string file in Directory.GetFiles(_art.CacheDir))
+            File.SetLastWriteTimeUtc(file, old);
+        string recent = Path.Combine(_art.CacheDir, "0123.px");
+        File.WriteAllText(recent, "another checkout's entry, written just now");
+
+        _art.Write("red.svg", ArtFixture.Rect(30, 20, "#00FF00"));   // red's old entry is now unused
+        var lib = SpriteLibrary.Load(_art.Sprites, _art.Cache);
+        Assert.Equal((1, 1), (lib.Report.Rasterised, lib.Report.CacheHits));
+        Assert.Equal(3, Directory.GetFiles(_art.CacheDir).Length);   // new red, old-but-used blue, the recent stranger
+        Assert.True(File.Exists(recent));
+    }
+
+    [Fact]
     public void A_damaged_cache_entry_is_rasterised_again()
     {
         _art.Write("red.svg", ArtFixture.Rect(30, 20));

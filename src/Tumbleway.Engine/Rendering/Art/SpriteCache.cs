@@ -102,6 +102,35 @@ public sealed class SpriteCache
         }
     }
 
+    /// <summary>
+    /// Deletes entries not in <paramref name="inUse"/> that are older than <paramref name="maxAge"/>, so edited art does
+    /// not pile up; another checkout's entries survive a while and cost only one rasterisation when they do not.
+    /// </summary>
+    public int Prune(IReadOnlySet<string> inUse, TimeSpan maxAge)
+    {
+        int removed = 0;
+        try
+        {
+            if (!System.IO.Directory.Exists(Directory))
+                return 0;
+            var cutoff = DateTime.UtcNow - maxAge;
+            foreach (string file in System.IO.Directory.EnumerateFiles(Directory))
+            {
+                string name = Path.GetFileName(file);
+                bool entry = name.EndsWith(".px", StringComparison.Ordinal);
+                bool staleTemp = name.EndsWith(".tmp", StringComparison.Ordinal);
+                if (!entry && !staleTemp || entry && inUse.Contains(name[..^3]) || File.GetLastWriteTimeUtc(file) > cutoff)
+                    continue;
+                TryDelete(file);
+                removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return removed;
+    }
+
     private static void TryDelete(string path)
     {
         try

@@ -18,6 +18,9 @@ public sealed class SpriteLibrary
     /// <summary>Transparent pixels between the extruded rims of two neighbours.</summary>
     public const int Gap = 2;
 
+    /// <summary>Cache entries no load has used for this long are removed when art changes.</summary>
+    public static readonly TimeSpan CacheMaxAge = TimeSpan.FromDays(14);
+
     private readonly Dictionary<string, Sprite> _sprites;
 
     private SpriteLibrary(List<TexturePage> pages, Dictionary<string, Sprite> sprites, SpriteLoadReport report)
@@ -47,6 +50,7 @@ public sealed class SpriteLibrary
         var t0 = Stopwatch.GetTimestamp();
         var images = new RasterImage?[sources.Count];
         var fromCache = new bool[sources.Count];
+        var keys = new string?[sources.Count];
         var problems = new ConcurrentBag<(int Index, string Message)>();
         var cacheErrors = new ConcurrentBag<string>();
         Parallel.For(0, sources.Count, i =>
@@ -55,7 +59,7 @@ public sealed class SpriteLibrary
             try
             {
                 byte[] bytes = File.ReadAllBytes(src.Path);
-                string key = SpriteCache.KeyOf(bytes, src.Settings.Scale);
+                string key = keys[i] = SpriteCache.KeyOf(bytes, src.Settings.Scale);
                 var image = cache?.TryRead(key);
                 if (image is not null)
                     fromCache[i] = true;
@@ -80,6 +84,10 @@ public sealed class SpriteLibrary
             Problem(report, message);
         if (!cacheErrors.IsEmpty)
             Debug.LogWarning($"The sprite cache {cache!.Directory} could not be written ({cacheErrors.First()}); sprites will be rasterised again next start");
+
+        // Only a start that had to rasterise can have left old entries behind; a warm start touches nothing.
+        if (cache is not null && fromCache.Any(hit => !hit))
+            cache.Prune(keys.OfType<string>().ToHashSet(StringComparer.Ordinal), CacheMaxAge);
 
         var t1 = Stopwatch.GetTimestamp();
         var (pages, sprites) = Pack(sources, images, pageSize);
