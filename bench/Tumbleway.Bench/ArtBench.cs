@@ -45,6 +45,8 @@ public static class ArtBench
             Report("in process, cold cache: load all sprites", cold);
             Report("in process, warm cache: load all sprites", warm);
             Console.WriteLine($"last warm load: {last}");
+            var pages = SpriteLibrary.Load(sprites, null).Pages;
+            Console.WriteLine($"pages: {string.Join(", ", pages.Select(p => $"{p.Width}x{p.Height}"))} = {pages.Sum(p => (long)p.Pixels.Length) / (1024.0 * 1024.0):F1} MB");
             return 0;
         }
         finally

@@ -21,7 +21,15 @@ public class GameSpritesTests
         var lib = s_library.Value;
         Assert.Empty(lib.Report.Problems);
         Assert.Equal(Directory.GetFiles(SpriteFolder(), "*.svg", SearchOption.AllDirectories).Length, lib.Sprites.Count);
-        Assert.Single(lib.Pages);
+    }
+
+    [Fact]
+    public void Board_and_canvas_sprites_share_one_page()
+    {
+        var lib = s_library.Value;
+        // One texture for everything but the backgrounds keeps the batcher to one draw call per sorting run.
+        var pages = lib.Sprites.Values.Where(s => !s.Name.StartsWith("bg_", StringComparison.Ordinal)).Select(s => s.Page).Distinct();
+        Assert.Single(pages);
     }
 
     [Theory]

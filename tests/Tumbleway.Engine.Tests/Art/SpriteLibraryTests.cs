@@ -52,7 +52,11 @@ public class SpriteLibraryTests : IDisposable
         Assert.Equal(new Vector2(0, 1), wide.Pivot);
 
         Assert.Null(lib.Get("nothing"));
-        Assert.All(lib.Sprites.Values, s => Assert.Equal((SpriteLibrary.DefaultPageSize, SpriteLibrary.DefaultPageSize), (s.Page.Width, s.Page.Height)));
+        // One page, trimmed to what it holds.
+        var page = Assert.Single(lib.Pages);
+        Assert.InRange(page.Width, 64, SpriteLibrary.DefaultPageSize);
+        Assert.Equal(0, page.Width % 64);
+        Assert.All(lib.Sprites.Values, s => Assert.True(s.Page == page && s.PixelX + s.PixelWidth < page.Width && s.PixelY + s.PixelHeight < page.Height));
     }
 
     [Fact]

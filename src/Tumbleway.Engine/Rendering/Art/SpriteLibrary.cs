@@ -168,15 +168,21 @@ public sealed class SpriteLibrary
             placed[i] = (page, x + Extrude, y + Extrude);
         }
 
-        var pixels = new byte[packer.PageCount][];
-        for (int p = 0; p < pixels.Length; p++)
-            pixels[p] = new byte[pageSize * pageSize * 4];
+        // A page is only as large as what it holds (in steps of 64), so a part-filled last page costs no more memory.
+        var used = new (int W, int H)[packer.PageCount];
+        foreach (int i in order)
+        {
+            var (page, x, y) = placed[i];
+            used[page] = (Math.Max(used[page].W, x + images[i]!.Width + Extrude), Math.Max(used[page].H, y + images[i]!.Height + Extrude));
+        }
+        var sizes = used.Select(u => (W: Math.Min(pageSize, RoundUp(u.W, 64)), H: Math.Min(pageSize, RoundUp(u.H, 64)))).ToArray();
+        var pixels = sizes.Select(z => new byte[z.W * z.H * 4]).ToArray();
         Parallel.ForEach(order, i =>
         {
             var (page, x, y) = placed[i];
-            Blit(images[i]!, pixels[page], pageSize, x, y);
+            Blit(images[i]!, pixels[page], sizes[page].W, sizes[page].H, x, y);
         });
-        var pages = pixels.Select(px => new TexturePage(pageSize, pageSize, px)).ToList();
+        var pages = pixels.Select((px, p) => new TexturePage(sizes[p].W, sizes[p].H, px)).ToList();
 
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (int i in order.OrderBy(i => sources[i].Name, StringComparer.Ordinal))
@@ -190,14 +196,14 @@ public sealed class SpriteLibrary
     }
 
     /// <summary>Copies the image to (x, y) and repeats its outermost rows and columns <see cref="Extrude"/> pixels outwards.</summary>
-    internal static void Blit(RasterImage img, byte[] page, int pageSize, int x, int y)
+    internal static void Blit(RasterImage img, byte[] page, int pageWidth, int pageHeight, int x, int y)
     {
-        int w = img.Width, h = img.Height, rowBytes = w * 4, stride = pageSize * 4;
+        int w = img.Width, h = img.Height, rowBytes = w * 4, stride = pageWidth * 4;
         var src = img.Pixels;
         for (int row = -Extrude; row < h + Extrude; row++)
         {
             int py = y + row;
-            if (py < 0 || py >= pageSize)
+            if (py < 0 || py >= pageHeight)
                 continue;
             int srcRow = Math.Clamp(row, 0, h - 1) * rowBytes;
             int dst = py * stride + x * 4;
@@ -206,11 +212,13 @@ public sealed class SpriteLibrary
             {
                 if (x - e >= 0)
                     Buffer.BlockCopy(src, srcRow, page, dst - e * 4, 4);
-                if (x + w - 1 + e < pageSize)
+                if (x + w - 1 + e < pageWidth)
                     Buffer.BlockCopy(src, srcRow + rowBytes - 4, page, dst + (w - 1 + e) * 4, 4);
             }
         }
     }
+
+    private static int RoundUp(int value, int step) => (value + step - 1) / step * step;
 
     private static void Problem(SpriteLoadReport report, string message)
     {
