@@ -27,6 +27,22 @@ public static class ArtBench
             Report("fresh process, cold cache: launch to all sprites ready", coldProcess);
             Report("fresh process, warm cache: launch to all sprites ready", warmProcess);
 
+            // The game itself, headless, to its first frame (sprites are loaded before it).
+            string game = Path.Combine(AppContext.BaseDirectory, "Tumbleway.dll");
+            if (File.Exists(game))
+            {
+                var coldGame = new List<double>();
+                var warmGame = new List<double>();
+                for (int i = 0; i < 5; i++)
+                {
+                    string cache = Path.Combine(cacheRoot, "g" + i);
+                    coldGame.Add(TimeProcess(cache, game, "--headless", "--frames", "1"));
+                    warmGame.Add(TimeProcess(cache, game, "--headless", "--frames", "1"));
+                }
+                Report("game, cold cache: launch to first frame (headless)", coldGame);
+                Report("game, warm cache: launch to first frame (headless)", warmGame);
+            }
+
             // In this process, after the first load has paid for JIT and native start-up.
             SpriteLibrary.Load(sprites, null);
             var cold = new List<double>();
@@ -69,19 +85,24 @@ public static class ArtBench
         return lib.Report.Problems.Count == 0 ? 0 : 1;
     }
 
-    private static double TimeChild(string sprites, string cache)
+    private static double TimeChild(string sprites, string cache) =>
+        TimeProcess(null, typeof(ArtBench).Assembly.Location, "art-child", sprites, cache);
+
+    /// <summary>Runs "dotnet ARGS" to its end; with <paramref name="xdgCache"/> the game's user cache folder is there.</summary>
+    private static double TimeProcess(string? xdgCache, params string[] args)
     {
-        string self = typeof(ArtBench).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (string a in new[] { self, "art-child", sprites, cache })
+        foreach (string a in args)
             psi.ArgumentList.Add(a);
+        if (xdgCache is not null)
+            psi.Environment["XDG_CACHE_HOME"] = xdgCache;
         var t0 = Stopwatch.GetTimestamp();
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (p.ExitCode != 0)
-            throw new InvalidOperationException("The sprite load failed: " + output);
+            throw new InvalidOperationException($"dotnet {string.Join(' ', args)} failed: {output}");
         return ms;
     }
 

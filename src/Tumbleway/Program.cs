@@ -22,6 +22,7 @@ public static class Program
         if (options.DataDir is not null)
             DataFolder.Path = options.DataDir;
         var runtime = Runtime.Create(seed: options.Seed);
+        SpriteLibrary.Game.Install(AssetCatalog.Current);
         var loop = new GameLoop(runtime);
         IHost host = options.Headless
             ? new HeadlessHost(options.Frames ?? 60)

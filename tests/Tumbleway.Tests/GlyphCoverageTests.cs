@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using SkiaSharp;
 using YamlDotNet.Core;
@@ -62,7 +63,9 @@ public class GlyphCoverageTests
             checkedFiles++;
             foreach (var rune in text.EnumerateRunes())
             {
-                if (Rune.IsControl(rune) || Rune.IsWhiteSpace(rune) && rune.Value < 0x80)
+                // Controls, format marks and line/paragraph separators never reach the screen as glyphs.
+                if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format
+                    or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
                     continue;
                 if (font.GetGlyph(rune.Value) == 0)
                 {

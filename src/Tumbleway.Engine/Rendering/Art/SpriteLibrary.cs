@@ -21,6 +21,9 @@ public sealed class SpriteLibrary
     /// <summary>Cache entries no load has used for this long are removed when art changes.</summary>
     public static readonly TimeSpan CacheMaxAge = TimeSpan.FromDays(14);
 
+    private static readonly Lazy<SpriteLibrary> s_game = new(
+        () => Load(AssetPaths.Combine("sprites"), new SpriteCache(SpriteCache.DefaultDirectory())));
+
     private readonly Dictionary<string, Sprite> _sprites;
 
     private SpriteLibrary(List<TexturePage> pages, Dictionary<string, Sprite> sprites, SpriteLoadReport report)
@@ -33,6 +36,9 @@ public sealed class SpriteLibrary
     public IReadOnlyList<TexturePage> Pages { get; }
     public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
     public SpriteLoadReport Report { get; }
+
+    /// <summary>The game's sprites (assets/sprites, cached in the user cache folder), loaded once per process.</summary>
+    public static SpriteLibrary Game => s_game.Value;
 
     public Sprite? Get(string name) => _sprites.GetValueOrDefault(name);
 
