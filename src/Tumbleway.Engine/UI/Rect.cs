@@ -23,9 +23,9 @@ public struct Rect : IEquatable<Rect>
     {
     }
 
-    public static Rect MinMax(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
+    public static Rect MinMaxRect(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
 
-    public static Rect MinMax(Vector2 min, Vector2 max) => MinMax(min.X, min.Y, max.X, max.Y);
+    public static Rect MinMaxRect(Vector2 min, Vector2 max) => MinMaxRect(min.X, min.Y, max.X, max.Y);
 
     public readonly float XMin => X;
     public readonly float YMin => Y;
@@ -52,7 +52,7 @@ public struct Rect : IEquatable<Rect>
         float y0 = MathF.Max(a.YMin, b.YMin);
         float x1 = MathF.Min(a.XMax, b.XMax);
         float y1 = MathF.Min(a.YMax, b.YMax);
-        return MinMax(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
+        return MinMaxRect(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
     }
 
     public readonly bool Equals(Rect other) => X == other.X && Y == other.Y && Width == other.Width && Height == other.Height;

@@ -115,7 +115,7 @@ internal sealed class UISystem : IFrameSystem
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        return Rect.MinMax(min, max);
+        return Rect.MinMaxRect(min, max);
     }
 
     /// <summary>Every hit target under a screen point, front-most first.</summary>

@@ -30,15 +30,15 @@ public class RectLayoutTests
 
         // Top-right corner, pivot at its own top-right, 10 in and 20 down.
         var badge = Rect("badge", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10f, -20f), new Vector2(100f, 50f));
-        Near(Rect.MinMax(w - 110f * scale, h - 70f * scale, w - 10f * scale, h - 20f * scale), ScreenRect(badge));
+        Near(Rect.MinMaxRect(w - 110f * scale, h - 70f * scale, w - 10f * scale, h - 20f * scale), ScreenRect(badge));
 
         // Stretched over the bottom edge with a 20-unit margin each side, 80 high, pivot at its bottom.
         var bar = Rect("bar", root, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(-40f, 80f));
-        Near(Rect.MinMax(20f * scale, 30f * scale, w - 20f * scale, 110f * scale), ScreenRect(bar));
+        Near(Rect.MinMaxRect(20f * scale, 30f * scale, w - 20f * scale, 110f * scale), ScreenRect(bar));
 
         // A child anchored to the bar's centre, with a pivot at its left: it starts at the centre of the screen's width.
         var label = Rect("label", bar, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(60f, 20f));
-        Near(Rect.MinMax(w * 0.5f, 60f * scale, w * 0.5f + 60f * scale, 80f * scale), ScreenRect(label));
+        Near(Rect.MinMaxRect(w * 0.5f, 60f * scale, w * 0.5f + 60f * scale, 80f * scale), ScreenRect(label));
     }
 
     [Fact]
