@@ -6,6 +6,9 @@ namespace Tumbleway.Engine;
 /// </summary>
 public interface IFrameSystem
 {
+    /// <summary>At the start of each frame, once the clock has advanced (input is latched here).</summary>
+    void BeginFrame() { }
+
     /// <summary>After FixedUpdate, once per fixed step (physics steps here and delivers its messages).</summary>
     void FixedStep(float dt) { }
 

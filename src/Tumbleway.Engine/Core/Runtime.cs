@@ -2,7 +2,7 @@ namespace Tumbleway.Engine;
 
 /// <summary>
 /// The engine's world: scenes, the lifecycle lists, the schedulers and the subsystems, stepped one frame at a time.
-/// Frame order: scene loading → Start → (FixedUpdate → physics → messages) × n → Update → invokes and coroutines →
+/// Frame order: begin-frame systems (input) → scene loading → Start → (FixedUpdate → physics → messages) × n → Update → invokes and coroutines →
 /// tweens → LateUpdate → render → end-of-frame routines → destruction → single scene loads.
 /// </summary>
 public sealed class Runtime
@@ -93,6 +93,8 @@ public sealed class Runtime
             Time.UnscaledTime += capped;
             Time.TimeSinceStart += Time.DeltaTime;
             Time.RealtimeSinceStartup += raw;
+            for (int i = 0; i < _frameSystems.Count; i++)
+                Guard(_frameSystems[i], 0f, static (s, _) => s.BeginFrame());
 
             Scenes.ProcessAsync();
             RunPendingStarts();
