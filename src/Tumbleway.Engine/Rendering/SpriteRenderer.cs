@@ -1,13 +1,75 @@
+using System.Numerics;
+
 namespace Tumbleway.Engine;
 
-/// <summary>Draws a sprite at its object's transform.</summary>
-public class SpriteRenderer : Behaviour
+/// <summary>Draws a sprite at its object's transform, tinted, optionally mirrored, and optionally clipped by sprite masks.</summary>
+public class SpriteRenderer : Renderer
 {
+    [SerializeField] private Sprite? sprite;
     [SerializeField] private Color color = Color.White;
+    [SerializeField] private bool flipX;
+    [SerializeField] private bool flipY;
+    [SerializeField] private SpriteMaskInteraction maskInteraction;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set => sprite = value;
+    }
 
     public Color Color
     {
         get => color;
         set => color = value;
+    }
+
+    /// <summary>Mirrors the sprite about its pivot, left to right.</summary>
+    public bool FlipX
+    {
+        get => flipX;
+        set => flipX = value;
+    }
+
+    public bool FlipY
+    {
+        get => flipY;
+        set => flipY = value;
+    }
+
+    public SpriteMaskInteraction MaskInteraction
+    {
+        get => maskInteraction;
+        set => maskInteraction = value;
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            if (sprite is null)
+                return new Bounds(Transform.Position, Vector3.Zero);
+            var (min, max) = MirroredRect();
+            return SpriteGeometry.WorldBounds(Transform.LocalToWorldMatrix, min, max);
+        }
+    }
+
+    protected internal override void Emit(RenderList list, Camera camera)
+    {
+        if (sprite is null || color.A <= 0f)
+            return;
+        var (min, max) = MirroredRect();
+        list.BeginTriangles(sprite.Page, MakeSortKey(camera), SpriteGeometry.StencilFor(maskInteraction));
+        SpriteGeometry.AddQuad(list, Transform.LocalToWorldMatrix, min, max, sprite, RenderVertex.PackColor(color), flipX, flipY);
+    }
+
+    // Flipping mirrors the rectangle about the pivot, so an off-centre pivot stays put.
+    private (Vector2 Min, Vector2 Max) MirroredRect()
+    {
+        var (min, max) = SpriteGeometry.LocalRect(sprite!);
+        if (flipX)
+            (min.X, max.X) = (-max.X, -min.X);
+        if (flipY)
+            (min.Y, max.Y) = (-max.Y, -min.Y);
+        return (min, max);
     }
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Tumbleway.Engine.Tests.Input;
+
+public class InputTests
+{
+    private const float Frame = 1f / 60f;
+
+    public InputTests() => Runtime.Create(seed: 1);
+
+    private sealed class Recorder : Behaviour
+    {
+        public List<string> Frames { get; } = new();
+
+        protected override void Update()
+        {
+            string touch = Engine.Input.TouchCount == 0 ? "none" : $"{Engine.Input.GetTouch(0).Phase} {Engine.Input.GetTouch(0).Position.X}";
+            Frames.Add($"{touch} held={Engine.Input.GetMouseButton(0)} down={Engine.Input.GetMouseButtonDown(0)} up={Engine.Input.GetMouseButtonUp(0)}");
+        }
+    }
+
+    [Fact]
+    public void TouchGoesThroughItsPhasesAndIsStillReportedOnTheReleaseFrame()
+    {
+        var rec = new GameObject("r").AddComponent<Recorder>();
+        var state = Engine.Input.State;
+        var script = new (float X, bool Held)[] { (10, false), (10, true), (10, true), (30, true), (30, false), (30, false) };
+        foreach (var (x, held) in script)
+        {
+            state.SetPointer(new Vector2(x, 50f), held);
+            Runtime.Current.Step(Frame);
+        }
+        Assert.Equal(new[]
+        {
+            "none held=False down=False up=False",
+            "Began 10 held=True down=True up=False",
+            "Stationary 10 held=True down=False up=False",
+            "Moved 30 held=True down=False up=False",
+            "Ended 30 held=False down=False up=True",
+            "none held=False down=False up=False",
+        }, rec.Frames);
+    }
+
+    [Fact]
+    public void AClickBetweenTwoFramesIsNotLost()
+    {
+        var rec = new GameObject("r").AddComponent<Recorder>();
+        var state = Engine.Input.State;
+        Runtime.Current.Step(Frame);
+        state.SetPointer(new Vector2(5f, 5f), true);
+        state.SetPointer(new Vector2(5f, 5f), false);
+        Runtime.Current.Step(Frame);
+        Runtime.Current.Step(Frame);
+        Assert.Equal("Began 5 held=True down=True up=False", rec.Frames[1]);
+        Assert.Equal("Ended 5 held=False down=False up=True", rec.Frames[2]);
+    }
+
+    [Fact]
+    public void KeysReportDownOnlyOnTheirFirstFrameAndHeadlessScriptsFeedThem()
+    {
+        var seen = new List<string>();
+        var probe = new GameObject("k").AddComponent<Core.Probe>();
+        probe.OnUpdate = _ => seen.Add($"{Engine.Input.GetKey(KeyCode.Space)}/{Engine.Input.GetKeyDown(KeyCode.Space)}/{Engine.Input.GetKeyUp(KeyCode.Space)}");
+        var host = new HeadlessHost(4) { Script = i => Engine.Input.State.SetKey(KeyCode.Space, i is 1 or 2) };
+        host.Run(new GameLoop(Runtime.Current));
+        Assert.Equal(new[] { "False/False/False", "True/True/False", "True/False/False", "False/False/True" }, seen);
+    }
+
+    [Fact]
+    public void LosingFocusCancelsAHeldTouch()
+    {
+        var state = Engine.Input.State;
+        state.SetPointer(new Vector2(1f, 1f), true);
+        Runtime.Current.Step(Frame);
+        state.ReleaseAll();
+        Runtime.Current.Step(Frame);
+        Assert.Equal(TouchPhase.Canceled, Engine.Input.GetTouch(0).Phase);
+        Runtime.Current.Step(Frame);
+        Assert.Equal(0, Engine.Input.TouchCount);
+    }
+}
