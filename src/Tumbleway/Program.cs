@@ -24,9 +24,23 @@ public static class Program
         var runtime = Runtime.Create(seed: options.Seed);
         SpriteLibrary.Game.Install(AssetCatalog.Current);
         var loop = new GameLoop(runtime);
+        var mixer = runtime.GetSystem<AudioMixer>();
+        string? audioRoot = AudioLibrary.FindAudioRoot();
+        if (audioRoot is not null)
+            AudioLibrary.Install(audioRoot);
+        if (options.RecordAudio is not null)
+            mixer.StartRecording();
+        if (options.Scene == AudioTour.SceneName && audioRoot is not null)
+            AudioTour.Begin(loop, audioRoot);
         IHost host = options.Headless
             ? new HeadlessHost(options.Frames ?? 60)
             : throw new NotSupportedException("The windowed host is not built yet; run with --headless");
-        return host.Run(loop);
+        int exitCode = host.Run(loop);
+        if (options.RecordAudio is not null)
+        {
+            mixer.WriteRecording(options.RecordAudio);
+            Console.WriteLine($"Recorded {mixer.RecordedSeconds:0.0} s of audio to {options.RecordAudio}");
+        }
+        return exitCode;
     }
 }
