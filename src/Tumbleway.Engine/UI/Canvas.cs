@@ -8,7 +8,7 @@ namespace Tumbleway.Engine;
 /// camera (or in overlay mode) it is drawn over everything at one world unit per canvas unit scaled to pixels.
 /// A nested canvas can override the sorting order to draw its subtree above or below its parent's.
 /// </summary>
-public class Canvas : Behaviour
+public class Canvas : Renderer
 {
     public enum RenderMode
     {
@@ -21,11 +21,15 @@ public class Canvas : Behaviour
     [SerializeField] private Camera? worldCamera;
     [SerializeField] private float planeDistance = 100f;
     [SerializeField] private bool overrideSorting;
-    // The project's sorting layers end with "UI", drawn over the whole world.
-    [SerializeField] private string sortingLayerName = "UI";
-    [SerializeField] private int sortingOrder;
 
     private float _scaleFactor = 1f;
+    private readonly List<UIDrawItem> _drawItems = new();
+
+    public Canvas()
+    {
+        // The project's sorting layers end with "UI", drawn over the whole world.
+        SortingLayerName = "UI";
+    }
 
     public RenderMode Mode
     {
@@ -64,18 +68,6 @@ public class Canvas : Behaviour
     {
         get => overrideSorting;
         set => overrideSorting = value;
-    }
-
-    public string SortingLayerName
-    {
-        get => sortingLayerName;
-        set => sortingLayerName = string.IsNullOrEmpty(value) ? "Default" : value;
-    }
-
-    public int SortingOrder
-    {
-        get => sortingOrder;
-        set => sortingOrder = value;
     }
 
     public RectTransform? RectTransform => Transform as RectTransform;
@@ -120,8 +112,8 @@ public class Canvas : Behaviour
         {
             for (var c = this; c is not null; c = FindFor(c.Transform.Parent))
                 if (c.overrideSorting || c.IsRootCanvas)
-                    return (c.sortingLayerName, c.sortingOrder);
-            return (sortingLayerName, sortingOrder);
+                    return (c.SortingLayerName, c.SortingOrder);
+            return (SortingLayerName, SortingOrder);
         }
     }
 
@@ -142,6 +134,7 @@ public class Canvas : Behaviour
 
     protected override void OnEnable()
     {
+        base.OnEnable();
         if (RectTransform is null)
             GameObject.AddComponent<RectTransform>();
         UISystem.Current.Register(this);
@@ -150,8 +143,37 @@ public class Canvas : Behaviour
 
     protected override void OnDisable()
     {
+        base.OnDisable();
         if (Runtime.Exists)
             UISystem.Current.Unregister(this);
+    }
+
+    /// <summary>A canvas covers the screen: it is always asked to draw.</summary>
+    protected internal override bool CullsByBounds => false;
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            if (RectTransform is not { } rt)
+                return base.Bounds;
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rt.GetWorldCorners(corners);
+            var b = new Bounds(corners[0], Vector3.Zero);
+            for (int i = 1; i < 4; i++)
+                b.Encapsulate(corners[i]);
+            return b;
+        }
+    }
+
+    /// <summary>A root canvas draws its whole tree in hierarchy order; nested canvases are drawn by their root.</summary>
+    protected internal override void Emit(RenderList list, Camera camera)
+    {
+        if (!IsRootCanvas)
+            return;
+        UpdatePlacement();
+        UISystem.Current.Collect(this, _drawItems);
+        UIDrawing.Emit(list, camera, _drawItems, camera.DistanceTo(Transform.Position));
     }
 
     /// <summary>
@@ -175,8 +197,10 @@ public class Canvas : Behaviour
         if (rt.SizeDelta != size)
             rt.SizeDelta = size;
 
-        // In overlay mode the virtual camera sits 1000 units back, so the plane is at its near side.
-        float distance = view.Camera is null ? 1000f : planeDistance;
+        // Overlay canvases sit just beyond the camera's near plane; without any camera the virtual one is 1000 units back.
+        float distance = view.Camera is null ? 1000f
+            : renderMode == RenderMode.ScreenSpaceOverlay || EventCamera is null ? view.Camera.NearClipPlane + 1f
+            : planeDistance;
         var position = view.Position + view.Forward * distance;
         // One canvas unit covers ScaleFactor pixels; one pixel covers 1 / PixelsPerWorldUnit world units.
         float worldScale = _scaleFactor / view.PixelsPerWorldUnit;

@@ -10,20 +10,13 @@ namespace Tumbleway.Engine;
 public sealed class EventSystem
 {
     private readonly Dictionary<int, PointerEventData> _pointers = new();
-    private readonly Dictionary<int, Vector2> _lastPositions = new();
-    private readonly List<PointerSample> _fed = new();
-    private readonly List<PointerSample> _frameSamples = new();
     private readonly List<RaycastResult> _hits = new();
-    private readonly List<int> _ended = new();
 
     /// <summary>The runtime's event system.</summary>
     public static EventSystem Current => Runtime.Current.GetSystem<EventSystem>();
 
     /// <summary>How far (in pixels) a press must move before it becomes a drag.</summary>
     public float PixelDragThreshold { get; set; } = 10f;
-
-    /// <summary>Where pointer samples come from each frame; the input layer sets it, tests may feed samples directly.</summary>
-    internal Func<IReadOnlyList<PointerSample>>? PointerSource { get; set; }
 
     /// <summary>Every UI hit target under the screen point, front-most first.</summary>
     public List<RaycastResult> RaycastAll(Vector2 screenPoint)
@@ -36,33 +29,26 @@ public sealed class EventSystem
     /// <summary>Fills <paramref name="results"/> with every UI hit target under the screen point, front-most first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results) => UISystem.Current.RaycastAll(screenPoint, results);
 
-    /// <summary>True when any current pointer lies over a UI hit target.</summary>
+    /// <summary>True when any touch reported this frame (the mouse is touch 0) lies over a UI hit target.</summary>
     public bool IsPointerOverGameObject()
     {
-        foreach (var sample in CurrentSamples())
-            if (IsOverUI(sample.Position))
+        foreach (var touch in InputState.Current.Touches)
+            if (IsOverUI(touch.Position))
                 return true;
         return false;
     }
 
-    /// <summary>True when the pointer with this id is present and lies over a UI hit target.</summary>
+    /// <summary>True when the touch with this finger id is reported this frame and lies over a UI hit target.</summary>
     public bool IsPointerOverGameObject(int pointerId)
     {
-        foreach (var sample in CurrentSamples())
-            if (sample.Id == pointerId)
-                return IsOverUI(sample.Position);
+        foreach (var touch in InputState.Current.Touches)
+            if (touch.FingerId == pointerId)
+                return IsOverUI(touch.Position);
         return false;
     }
 
     /// <summary>The event data of a pointer that is pressed now, or null.</summary>
     public PointerEventData? GetPointer(int pointerId) => _pointers.GetValueOrDefault(pointerId);
-
-    /// <summary>Queues a pointer sample for the next frame's processing (synthetic input).</summary>
-    internal void Feed(int id, Vector2 position, PointerPhase phase)
-    {
-        _fed.Add(new PointerSample(id, position, phase));
-        _lastPositions[id] = position;
-    }
 
     private bool IsOverUI(Vector2 p)
     {
@@ -70,37 +56,21 @@ public sealed class EventSystem
         return _hits.Count > 0;
     }
 
-    private IReadOnlyList<PointerSample> CurrentSamples()
-    {
-        if (PointerSource is not null)
-            return PointerSource();
-        _frameSamples.Clear();
-        foreach (var (id, pos) in _lastPositions)
-            _frameSamples.Add(new PointerSample(id, pos, PointerPhase.Stationary));
-        return _frameSamples;
-    }
-
     /// <summary>Runs one frame of pointer events (called by the UI once per frame, after Update).</summary>
     internal void Process()
     {
-        if (PointerSource is not null)
+        foreach (var touch in InputState.Current.Touches)
         {
-            foreach (var s in PointerSource())
-                ProcessSample(s);
+            var phase = touch.Phase switch
+            {
+                TouchPhase.Began => PointerPhase.Began,
+                TouchPhase.Moved => PointerPhase.Moved,
+                TouchPhase.Stationary => PointerPhase.Stationary,
+                TouchPhase.Canceled => PointerPhase.Canceled,
+                _ => PointerPhase.Ended,
+            };
+            ProcessSample(new PointerSample(touch.FingerId, touch.Position, phase));
         }
-        if (_fed.Count > 0)
-        {
-            // Copied first: a handler may feed further samples, which belong to the next frame.
-            _frameSamples.Clear();
-            _frameSamples.AddRange(_fed);
-            _fed.Clear();
-            foreach (var s in _frameSamples)
-                ProcessSample(s);
-            _frameSamples.Clear();
-        }
-        foreach (var id in _ended)
-            _lastPositions.Remove(id);
-        _ended.Clear();
     }
 
     private void ProcessSample(PointerSample sample)
@@ -109,7 +79,7 @@ public sealed class EventSystem
         {
             case PointerPhase.Began:
                 if (_pointers.ContainsKey(sample.Id))
-                    Release(_pointers[sample.Id], sample.Position);
+                    Release(_pointers[sample.Id], sample.Position, click: false);
                 Press(sample.Id, sample.Position);
                 break;
             case PointerPhase.Moved:
@@ -118,9 +88,9 @@ public sealed class EventSystem
                     Move(held, sample.Position);
                 break;
             case PointerPhase.Ended:
+            case PointerPhase.Canceled:
                 if (_pointers.TryGetValue(sample.Id, out var ending))
-                    Release(ending, sample.Position);
-                _ended.Add(sample.Id);
+                    Release(ending, sample.Position, click: sample.Phase == PointerPhase.Ended);
                 break;
         }
     }
@@ -179,7 +149,7 @@ public sealed class EventSystem
             Execute<IDragHandler>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
     }
 
-    private void Release(PointerEventData data, Vector2 position)
+    private void Release(PointerEventData data, Vector2 position, bool click)
     {
         if (position != data.Position)
             Move(data, position);
@@ -189,7 +159,7 @@ public sealed class EventSystem
         if (data.PointerPress is not null)
             Execute<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
         var clickHandler = GetEventHandler<IPointerClickHandler>(target);
-        if (data.PointerPress is not null && data.PointerPress == clickHandler && data.EligibleForClick)
+        if (click && data.PointerPress is not null && data.PointerPress == clickHandler && data.EligibleForClick)
             Execute<IPointerClickHandler>(clickHandler, data, static (h, d) => h.OnPointerClick(d));
         if (data.Dragging && data.PointerDrag is not null)
             Execute<IEndDragHandler>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));

@@ -4,9 +4,10 @@ namespace Tumbleway.Engine;
 
 /// <summary>
 /// Something a canvas draws for a UI element (a picture, a text, an overlay). It has a colour, can be hit by pointers
-/// when <see cref="RaycastTarget"/> is set, and is drawn in hierarchy order within its canvas.
+/// when <see cref="RaycastTarget"/> is set, and is drawn in hierarchy order within its canvas. Outside any canvas it
+/// draws itself in the world like a sprite, by its own sorting layer and order.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Renderer
 {
     [SerializeField] private Color color = Color.White;
     [SerializeField] private bool raycastTarget = true;
@@ -62,6 +63,31 @@ public abstract class Graphic : Behaviour
 
     /// <summary>The texture the triangles sample, or null for plain colour.</summary>
     public virtual TexturePage? MainTexture => null;
+
+    /// <summary>Inside a canvas the canvas draws it; only a world graphic is culled by its own bounds.</summary>
+    protected internal override bool CullsByBounds => Canvas is null;
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var r = LocalRect;
+            var m = Transform.LocalToWorldMatrix;
+            var b = new Bounds(Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m), Vector3.Zero);
+            b.Encapsulate(Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m));
+            b.Encapsulate(Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m));
+            b.Encapsulate(Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m));
+            return b;
+        }
+    }
+
+    /// <summary>Draws a world graphic (one on a canvas is drawn by the canvas, in hierarchy order).</summary>
+    protected internal override void Emit(RenderList list, Camera camera)
+    {
+        if (Canvas is not null)
+            return;
+        UIDrawing.EmitGraphic(list, this, MakeSortKey(camera), CanvasGroup.StateAt(Transform).Alpha, null);
+    }
 
     /// <summary>
     /// Whether a hit at a screen point that lies inside the rectangle counts. Graphics may refuse parts of themselves;

@@ -7,4 +7,7 @@ internal enum PointerPhase
     Moved,
     Stationary,
     Ended,
+
+    /// <summary>Taken away (the window lost focus): released without a click.</summary>
+    Canceled,
 }

@@ -6,7 +6,7 @@ namespace Tumbleway.Engine;
 /// A UI or world text: a string laid out inside the element's rectangle in a font at a size, with an alignment, a
 /// colour or a top-to-bottom colour gradient preset, and an optional outline and drop shadow. The engine only
 /// describes it; the host measures and draws the glyphs. Outside any canvas it is a world text whose canvas units
-/// are the object's local units, sorted like a sprite.
+/// are the object's local units, sorted like a sprite by its sorting layer and order.
 /// </summary>
 public class Text : Graphic
 {
@@ -22,8 +22,7 @@ public class Text : Graphic
     [SerializeField] private bool shadow;
     [SerializeField] private Color shadowColor = new(0f, 0f, 0f, 0.5f);
     [SerializeField] private Vector2 shadowOffset = new(2f, -2f);
-    [SerializeField] private string sortingLayerName = "Default";
-    [SerializeField] private int sortingOrder;
+    [SerializeField] private bool wrap = true;
 
     public Text()
     {
@@ -114,17 +113,11 @@ public class Text : Graphic
         set => shadowOffset = value;
     }
 
-    /// <summary>Sorting layer of a world text (a text on a canvas sorts with its canvas).</summary>
-    public string SortingLayerName
+    /// <summary>Whether lines break at the rectangle's width (otherwise only at "\n").</summary>
+    public bool Wrap
     {
-        get => sortingLayerName;
-        set => sortingLayerName = string.IsNullOrEmpty(value) ? "Default" : value;
-    }
-
-    public int SortingOrder
-    {
-        get => sortingOrder;
-        set => sortingOrder = value;
+        get => wrap;
+        set => wrap = value;
     }
 
     /// <summary>Fraction (0..1 from the lower-left) of the rectangle the text block is aligned to.</summary>

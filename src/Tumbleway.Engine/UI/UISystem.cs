@@ -57,17 +57,28 @@ internal sealed class UISystem : IFrameSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.IsActiveAndEnabled || !c.IsRootCanvas)
-                continue;
-            var view = c.View;
-            var state = new WalkState(c, view, CanvasGroup.GroupState.Open, false, default);
-            Walk(c.Transform, state, ref depth);
+            if (c.IsActiveAndEnabled && c.IsRootCanvas)
+                WalkCanvas(c, _items, ref depth);
         }
+    }
+
+    /// <summary>The draw list of one root canvas, back to front.</summary>
+    public void Collect(Canvas root, List<UIDrawItem> into)
+    {
+        into.Clear();
+        int depth = 0;
+        WalkCanvas(root, into, ref depth);
+    }
+
+    private static void WalkCanvas(Canvas c, List<UIDrawItem> into, ref int depth)
+    {
+        var state = new WalkState(c, c.View, CanvasGroup.GroupState.Open, false, default);
+        Walk(c.Transform, state, into, ref depth);
     }
 
     private readonly record struct WalkState(Canvas SortCanvas, UIView View, CanvasGroup.GroupState Group, bool Clipped, Rect Clip);
 
-    private void Walk(Transform t, WalkState state, ref int depth)
+    private static void Walk(Transform t, WalkState state, List<UIDrawItem> into, ref int depth)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy)
@@ -94,11 +105,11 @@ internal sealed class UISystem : IFrameSystem
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is Graphic g && g.IsActiveAndEnabled)
-                _items.Add(new UIDrawItem(g, state.SortCanvas, depth++, state.Group.Alpha, state.Group.BlocksRaycasts, state.Clipped, state.Clip, state.View));
+                into.Add(new UIDrawItem(g, state.SortCanvas, depth++, state.Group.Alpha, state.Group.BlocksRaycasts, state.Clipped, state.Clip, state.View));
         }
         var kids = t.children;
         for (int i = 0; i < kids.Count; i++)
-            Walk(kids[i], state, ref depth);
+            Walk(kids[i], state, into, ref depth);
     }
 
     /// <summary>The screen-pixel bounds of a rectangle as its view shows it.</summary>

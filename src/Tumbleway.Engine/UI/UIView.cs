@@ -4,7 +4,8 @@ namespace Tumbleway.Engine;
 
 /// <summary>
 /// How a canvas is seen: the pixel rectangle it covers on screen (origin at the lower-left, y up) and the orthographic
-/// view that shows it. A canvas without a camera is seen by a virtual camera one pixel per world unit.
+/// view that shows it. A canvas without a camera of its own is seen through the camera the frame is drawn with; with no
+/// camera at all, by a virtual one at one world unit per pixel.
 /// </summary>
 internal readonly struct UIView
 {
@@ -26,9 +27,6 @@ internal readonly struct UIView
         Camera = camera;
     }
 
-    /// <summary>Screen size used when nothing tells the UI how big the screen is (headless runs).</summary>
-    internal static Vector2 FallbackScreenSize { get; set; } = new(750f, 1334f);
-
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
     public float PixelsPerWorldUnit => HalfHeight > 0f ? PixelRect.Height / (2f * HalfHeight) : 1f;
@@ -36,8 +34,10 @@ internal readonly struct UIView
     public static UIView For(Camera? camera)
     {
         if (camera is null || !camera.IsActiveAndEnabled)
+            camera = RenderSystem.Current.RenderingCamera;
+        if (camera is null)
             return Overlay();
-        return new UIView(CameraPixelRect(camera), camera.Transform.Position, camera.Transform.Rotation, camera.OrthographicSize, camera);
+        return new UIView(camera.PixelRect, camera.Transform.Position, camera.Transform.Rotation, camera.OrthographicSize, camera);
     }
 
     /// <summary>A view straight at the screen, one world unit per pixel, the lower-left pixel at the world origin.</summary>
@@ -47,14 +47,7 @@ internal readonly struct UIView
         return new UIView(new Rect(0f, 0f, size.X, size.Y), new Vector3(size.X * 0.5f, size.Y * 0.5f, -1000f), Quaternion.Identity, size.Y * 0.5f, null);
     }
 
-    private static Vector2 ScreenSize() => FallbackScreenSize;
-
-    private static Rect CameraPixelRect(Camera camera)
-    {
-        _ = camera;
-        var size = ScreenSize();
-        return new Rect(0f, 0f, size.X, size.Y);
-    }
+    private static Vector2 ScreenSize() => new(Screen.Width, Screen.Height);
 
     /// <summary>A world point as a screen pixel; z is the distance in front of the view.</summary>
     public Vector3 WorldToScreen(Vector3 world)

@@ -26,26 +26,21 @@ public class ButtonTests
         _button.OnRelease.AddListener(() => _log.Add("release"));
     }
 
-    private static void Touch(Vector2 p, PointerPhase phase)
-    {
-        EventSystem.Current.Feed(0, p, phase);
-        Frame();
-    }
 
     [Fact]
     public void ATapPressesReleasesAndClicks()
     {
-        Touch(Centre, PointerPhase.Began);
+        Touch(Centre, true);
         Assert.True(_button.IsPressed);
-        Touch(Centre, PointerPhase.Ended);
+        Touch(Centre, false);
         Assert.Equal(new[] { "press", "release", "click" }, _log);
     }
 
     [Fact]
     public void ReleasingOffTheButtonEndsThePressWithoutAClick()
     {
-        Touch(Centre, PointerPhase.Began);
-        Touch(new Vector2(10f, 10f), PointerPhase.Ended);
+        Touch(Centre, true);
+        Touch(new Vector2(10f, 10f), false);
         Assert.Equal(new[] { "press", "release" }, _log);
     }
 
@@ -59,8 +54,8 @@ public class ButtonTests
         _inner.Interactable = inner;
         _button.Interactable = own;
         Assert.False(_button.IsInteractable());
-        Touch(Centre, PointerPhase.Began);
-        Touch(Centre, PointerPhase.Ended);
+        Touch(Centre, true);
+        Touch(Centre, false);
         _button.Click();
         Assert.Empty(_log);
 
@@ -77,10 +72,10 @@ public class ButtonTests
     {
         var image = _button.GetComponent<Image>()!;
         _button.FadeDuration = 0f;
-        Touch(Centre, PointerPhase.Began);
+        Touch(Centre, true);
         Frame();
         Assert.Equal(_button.PressedColor, image.TintColor);
-        Touch(Centre, PointerPhase.Ended);
+        Touch(Centre, false);
         Frame();
         Assert.Equal(_button.NormalColor, image.TintColor);
         _inner.Interactable = false;

@@ -26,11 +26,6 @@ public class EventRoutingTests
         return r;
     }
 
-    private void Touch(Vector2 p, PointerPhase phase)
-    {
-        _events.Feed(0, p, phase);
-        Frame();
-    }
 
     [Fact]
     public void PressAndReleaseOnTheSameElementClicksTheNearestHandler()
@@ -39,9 +34,9 @@ public class EventRoutingTests
         // The label's picture has no handler of its own: its events go to the button above it.
         Image("icon", button.Transform, Vector2.Zero, new Vector2(50f, 50f));
 
-        Touch(Centre, PointerPhase.Began);
-        Touch(Centre + new Vector2(3f, 0f), PointerPhase.Moved);
-        Touch(Centre + new Vector2(3f, 0f), PointerPhase.Ended);
+        Touch(Centre, true);
+        Touch(Centre + new Vector2(3f, 0f), true);
+        Touch(Centre + new Vector2(3f, 0f), false);
         Assert.Equal(new[] { "button.down", "button.up", "button.click" }, _log);
     }
 
@@ -50,8 +45,8 @@ public class EventRoutingTests
     {
         Target("a", _canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
         Target("b", _canvas.Transform, new Vector2(0f, 300f), new Vector2(100f, 100f));
-        Touch(Centre, PointerPhase.Began);
-        Touch(Centre + new Vector2(0f, 300f), PointerPhase.Ended);
+        Touch(Centre, true);
+        Touch(Centre + new Vector2(0f, 300f), false);
         Assert.Equal(new[] { "a.down", "a.up" }, _log);
     }
 
@@ -62,10 +57,10 @@ public class EventRoutingTests
         list.GameObject.AddComponent<DragRecorder>().Log = _log;
         Target("item", list.Transform, Vector2.Zero, new Vector2(100f, 100f));
 
-        Touch(Centre, PointerPhase.Began);
-        Touch(Centre + new Vector2(0f, 5f), PointerPhase.Moved); // under the threshold: still a press
-        Touch(Centre + new Vector2(0f, 40f), PointerPhase.Moved);
-        Touch(Centre + new Vector2(0f, 40f), PointerPhase.Ended);
+        Touch(Centre, true);
+        Touch(Centre + new Vector2(0f, 5f), true); // under the threshold: still a press
+        Touch(Centre + new Vector2(0f, 40f), true);
+        Touch(Centre + new Vector2(0f, 40f), false);
         Assert.Equal(new[] { "list.potential", "item.down", "list.begin", "item.up", "list.drag", "list.end" }, _log);
     }
 
@@ -78,8 +73,8 @@ public class EventRoutingTests
         Debug.MessageLogged += Capture;
         try
         {
-            Touch(Centre, PointerPhase.Began);
-            Touch(Centre, PointerPhase.Ended);
+            Touch(Centre, true);
+            Touch(Centre, false);
         }
         finally
         {

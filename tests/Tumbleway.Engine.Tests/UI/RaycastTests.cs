@@ -139,15 +139,16 @@ public class RaycastTests
         Image("button", _canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
         var events = EventSystem.Current;
         Assert.False(events.IsPointerOverGameObject());
-        events.Feed(0, Centre, PointerPhase.Began);
+        Touch(Centre, true);
         Assert.True(events.IsPointerOverGameObject());
         Assert.True(events.IsPointerOverGameObject(0));
         Assert.False(events.IsPointerOverGameObject(1));
-        Frame();
-        events.Feed(0, new Vector2(10f, 10f), PointerPhase.Moved);
+        Touch(new Vector2(10f, 10f), true);
         Assert.False(events.IsPointerOverGameObject());
-        Frame();
-        events.Feed(0, new Vector2(10f, 10f), PointerPhase.Ended);
+        // The frame a touch ends it is still reported, so a release over the UI still counts as over it.
+        Touch(Centre, true);
+        Touch(Centre, false);
+        Assert.True(events.IsPointerOverGameObject(0));
         Frame();
         Assert.False(events.IsPointerOverGameObject(0));
     }

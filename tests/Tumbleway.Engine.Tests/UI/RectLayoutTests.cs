@@ -57,7 +57,7 @@ public class RectLayoutTests
 
         // A screen of another shape resizes the root, and anchored children follow its edges.
         var top = Rect("top", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(100f, 100f));
-        UIView.FallbackScreenSize = new Vector2(750f, 1624f);
+        Screen.SetResolution(750, 1624);
         canvas.UpdatePlacement();
         Near(1624f, ScreenRect(top).YMax);
     }

@@ -27,16 +27,10 @@ public class ScrollRectTests
 
     private void Drag(Vector2 from, Vector2 to, int steps)
     {
-        var events = EventSystem.Current;
-        events.Feed(0, from, PointerPhase.Began);
-        Frame();
+        Touch(from, true);
         for (int i = 1; i <= steps; i++)
-        {
-            events.Feed(0, Vector2.Lerp(from, to, i / (float)steps), PointerPhase.Moved);
-            Frame();
-        }
-        events.Feed(0, to, PointerPhase.Ended);
-        Frame();
+            Touch(Vector2.Lerp(from, to, i / (float)steps), true);
+        Touch(to, false);
     }
 
     private static void Run(float seconds)
@@ -107,19 +101,14 @@ public class ScrollRectTests
         _scroll.Inertia = false;
         _scroll.Horizontal = false;
         // Pulling the top of the map down by 400 pixels moves it less: rubber band.
-        var events = EventSystem.Current;
-        events.Feed(0, Centre, PointerPhase.Began);
-        Frame();
-        events.Feed(0, Centre - new Vector2(0f, 20f), PointerPhase.Moved);
-        Frame();
-        events.Feed(0, Centre - new Vector2(0f, 420f), PointerPhase.Moved);
-        Frame();
+        Touch(Centre, true);
+        Touch(Centre - new Vector2(0f, 20f), true);
+        Touch(Centre - new Vector2(0f, 420f), true);
         float stretched = _content.AnchoredPosition.Y;
         Assert.InRange(stretched, -399f, -20f);
         Near(-ScrollRect.RubberDelta(400f, 1000f), stretched, 1f);
 
-        events.Feed(0, Centre - new Vector2(0f, 420f), PointerPhase.Ended);
-        Frame();
+        Touch(Centre - new Vector2(0f, 420f), false);
         Run(1.5f);
         Near(0f, _content.AnchoredPosition.Y, 0.5f);
         Near(1f, _scroll.VerticalNormalizedPosition, 1e-3f);

@@ -8,7 +8,7 @@ internal static class UiFixture
 {
     public static Canvas Canvas(Vector2 screen, float match = 0f, string name = "Canvas")
     {
-        UIView.FallbackScreenSize = screen;
+        Screen.SetResolution((int)screen.X, (int)screen.Y);
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
         var scaler = go.AddComponent<CanvasScaler>();
@@ -57,4 +57,11 @@ internal static class UiFixture
     }
 
     public static void Frame(float seconds = 1f / 60f) => Runtime.Current.Step(seconds);
+
+    /// <summary>Puts the (single) touch at a screen point, held or let go, and steps one frame.</summary>
+    public static void Touch(Vector2 screenPoint, bool held)
+    {
+        InputState.Current.SetPointer(screenPoint, held);
+        Frame();
+    }
 }
