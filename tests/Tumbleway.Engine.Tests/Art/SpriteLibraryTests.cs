@@ -60,6 +60,22 @@ public class SpriteLibraryTests : IDisposable
     }
 
     [Fact]
+    public void A_page_group_gets_pages_of_its_own()
+    {
+        _art.Write("sprites.yaml", "folders:\n  big: { pageGroup: backgrounds }\n");
+        _art.Write("a.svg", ArtFixture.Rect(10, 10));
+        _art.Write("b.svg", ArtFixture.Rect(10, 10));
+        _art.Write("big/sky.svg", ArtFixture.Rect(100, 100));
+        _art.Write("big/sea.svg", ArtFixture.Rect(100, 100));
+        var lib = SpriteLibrary.Load(_art.Sprites, null);
+        Assert.Equal(2, lib.Pages.Count);
+        Assert.Same(lib.Get("a")!.Page, lib.Get("b")!.Page);
+        Assert.Same(lib.Get("sky")!.Page, lib.Get("sea")!.Page);
+        Assert.NotSame(lib.Get("a")!.Page, lib.Get("sky")!.Page);
+        Assert.Same(lib.Pages[0], lib.Get("a")!.Page);           // the default group comes first
+    }
+
+    [Fact]
     public void Pixels_are_premultiplied_and_edges_are_extruded_against_bleeding()
     {
         WriteSet();

@@ -158,24 +158,32 @@ public sealed class SpriteLibrary
 
     private static (List<TexturePage>, Dictionary<string, Sprite>) Pack(List<Source> sources, RasterImage?[] images, int pageSize)
     {
-        // Tallest first, names breaking ties, so the same art always packs the same way.
-        var order = Enumerable.Range(0, sources.Count).Where(i => images[i] is not null)
-            .OrderByDescending(i => images[i]!.Height).ThenByDescending(i => images[i]!.Width)
-            .ThenBy(i => sources[i].Name, StringComparer.Ordinal).ToList();
-        var packer = new AtlasPacker(pageSize);
+        // Each page group packs onto its own pages, the default group first; within a group tallest first, names
+        // breaking ties, so the same art always packs the same way.
+        var groups = Enumerable.Range(0, sources.Count).Where(i => images[i] is not null)
+            .GroupBy(i => sources[i].Settings.PageGroup).OrderBy(g => g.Key, StringComparer.Ordinal);
+        var order = new List<int>();
         var placed = new (int Page, int X, int Y)[sources.Count];
-        foreach (int i in order)
+        int pageCount = 0;
+        foreach (var group in groups)
         {
-            var img = images[i]!;
-            // The gap goes right and below only; the page's own edge serves as the gap on the other sides.
-            int slotW = Math.Min(pageSize, img.Width + 2 * Extrude + Gap);
-            int slotH = Math.Min(pageSize, img.Height + 2 * Extrude + Gap);
-            packer.TryPlace(slotW, slotH, out int page, out int x, out int y);
-            placed[i] = (page, x + Extrude, y + Extrude);
+            var packer = new AtlasPacker(pageSize);
+            foreach (int i in group.OrderByDescending(i => images[i]!.Height).ThenByDescending(i => images[i]!.Width)
+                         .ThenBy(i => sources[i].Name, StringComparer.Ordinal))
+            {
+                var img = images[i]!;
+                // The gap goes right and below only; the page's own edge serves as the gap on the other sides.
+                int slotW = Math.Min(pageSize, img.Width + 2 * Extrude + Gap);
+                int slotH = Math.Min(pageSize, img.Height + 2 * Extrude + Gap);
+                packer.TryPlace(slotW, slotH, out int page, out int x, out int y);
+                placed[i] = (pageCount + page, x + Extrude, y + Extrude);
+                order.Add(i);
+            }
+            pageCount += packer.PageCount;
         }
 
         // A page is only as large as what it holds (in steps of 64), so a part-filled last page costs no more memory.
-        var used = new (int W, int H)[packer.PageCount];
+        var used = new (int W, int H)[pageCount];
         foreach (int i in order)
         {
             var (page, x, y) = placed[i];

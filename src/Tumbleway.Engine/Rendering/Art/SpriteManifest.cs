@@ -15,6 +15,7 @@ namespace Tumbleway.Engine;
 ///   slingshot: { pivot: [0.5, 0.12] }
 ///   dialog: { border: [48, 48, 48, 48] }     # left, bottom, right, top, in SVG pixels
 /// </code>
+/// A <c>pageGroup</c> name keeps sprites on pages of their own (e.g. big backgrounds), so the rest share one page.
 /// </summary>
 public sealed class SpriteManifest
 {
@@ -105,6 +106,9 @@ public sealed class SpriteManifest
                 case "scale":
                     patch.Scale = Positive(file, value, key);
                     break;
+                case "pageGroup":
+                    patch.PageGroup = value is YamlScalarNode { Value: { } g } ? g : throw Error(file, value, "'pageGroup' takes a name");
+                    break;
                 case "pivot":
                 {
                     var v = Numbers(file, value, key, 2);
@@ -120,7 +124,7 @@ public sealed class SpriteManifest
                     break;
                 }
                 default:
-                    throw Error(file, keyNode, $"unknown setting '{key}' (expected pixelsPerUnit, pivot, border or scale)");
+                    throw Error(file, keyNode, $"unknown setting '{key}' (expected pixelsPerUnit, pivot, border, scale or pageGroup)");
             }
         }
     }

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Tumbleway.Engine;
 
-/// <summary>How one sprite is rasterised and placed: raster scale, pixels per world unit, pivot, nine-slice border.</summary>
-public readonly record struct SpriteSettings(float PixelsPerUnit, Vector2 Pivot, Vector4 Border, float Scale)
+/// <summary>
+/// How one sprite is rasterised and placed: raster scale, pixels per world unit, pivot, nine-slice border, and the
+/// page group whose pages it shares (sprites drawn together belong on one page, so they batch into one draw call).
+/// </summary>
+public readonly record struct SpriteSettings(float PixelsPerUnit, Vector2 Pivot, Vector4 Border, float Scale, string PageGroup = "")
 {
     public static readonly SpriteSettings Default = new(64f, new Vector2(0.5f, 0.5f), Vector4.Zero, 1f);
 }
@@ -15,10 +18,11 @@ public sealed class SpriteSettingsPatch
     public Vector2? Pivot { get; set; }
     public Vector4? Border { get; set; }
     public float? Scale { get; set; }
+    public string? PageGroup { get; set; }
 
     /// <summary>Where it was written, for error messages.</summary>
     public string Location { get; set; } = "";
 
     public SpriteSettings ApplyTo(SpriteSettings s) =>
-        new(PixelsPerUnit ?? s.PixelsPerUnit, Pivot ?? s.Pivot, Border ?? s.Border, Scale ?? s.Scale);
+        new(PixelsPerUnit ?? s.PixelsPerUnit, Pivot ?? s.Pivot, Border ?? s.Border, Scale ?? s.Scale, PageGroup ?? s.PageGroup);
 }
