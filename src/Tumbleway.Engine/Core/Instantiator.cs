@@ -10,7 +10,8 @@ namespace Tumbleway.Engine;
 /// </summary>
 internal static class Instantiator
 {
-    public static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays) where T : EngineObject
+    /// <param name="targetScene">Where a copy without a parent goes; the active scene when null (layouts build into scenes not yet loaded).</param>
+    public static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays, Scene? targetScene = null) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed)
@@ -33,7 +34,7 @@ internal static class Instantiator
                 dc.CallOnCopiedFrom(sc);
 
         var t = copyRoot.Transform;
-        var scene = parent?.GameObject.Scene ?? Runtime.Current.Scenes.ActiveScene;
+        var scene = parent?.GameObject.Scene ?? targetScene ?? Runtime.Current.Scenes.ActiveScene;
         if (parent is not null)
         {
             if (worldPositionStays && position is null)
