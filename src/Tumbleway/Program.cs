@@ -21,7 +21,17 @@ public static class Program
         Debug.Enabled = options.TestMode;
         if (options.DataDir is not null)
             DataFolder.Path = options.DataDir;
-        var runtime = Runtime.Create(seed: options.Seed);
+        LayoutContentSource content;
+        try
+        {
+            content = new LayoutContentSource();
+        }
+        catch (Exception e) when (e is LayoutException or DirectoryNotFoundException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        var runtime = Runtime.Create(content, options.Seed);
         SpriteLibrary.Game.Install(AssetCatalog.Current);
         var loop = new GameLoop(runtime);
         var mixer = runtime.GetSystem<AudioMixer>();

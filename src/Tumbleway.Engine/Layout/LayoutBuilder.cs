@@ -1,0 +1,146 @@
+using YamlDotNet.RepresentationModel;
+
+namespace Tumbleway.Engine;
+
+/// <summary>
+/// Creates the objects of a checked layout document in a scene being built or in the template store, without
+/// running their lifecycle. References and event calls are resolved after the whole file is built, so they may
+/// point anywhere in it (also into template instances).
+/// </summary>
+internal sealed class LayoutBuilder
+{
+    private readonly LayoutContentSource _content;
+    private readonly ValueConverter _values;
+    private readonly Func<string, GameObject?>? _extraRoots;
+    private readonly List<GameObject> _roots = new();
+
+    public LayoutBuilder(LayoutContentSource content, Func<string, GameObject?>? extraRoots)
+    {
+        _content = content;
+        _values = new ValueConverter(content, checkOnly: false);
+        _extraRoots = extraRoots;
+    }
+
+    /// <summary>Builds every root of <paramref name="doc"/> into <paramref name="scene"/>; <paramref name="rootCreated"/> sees each root as soon as it exists.</summary>
+    public List<GameObject> Build(LayoutDocument doc, Scene scene, Action<GameObject>? rootCreated = null)
+    {
+        try
+        {
+            foreach (var spec in doc.Roots)
+                BuildObject(spec, scene, null, null, rootCreated);
+            _values.ResolvePending(_extraRoots);
+        }
+        catch
+        {
+            // A half-built file must not linger in the template store or a scene.
+            foreach (var r in _roots)
+                Runtime.Current.DestroyNow(r);
+            throw;
+        }
+        return _roots;
+    }
+
+    private GameObject BuildObject(ObjectSpec spec, Scene scene, Transform? parent, GameObject? fileRoot, Action<GameObject>? rootCreated)
+    {
+        var file = spec.File;
+        GameObject go;
+        if (spec.Template is not null)
+        {
+            var template = _content.TemplateForInstance(spec.Template, spec.TemplateNode ?? spec.Node, file, spec.DisplayPath);
+            go = Instantiator.Instantiate(template, parent, null, null, false, scene);
+            go.Name = spec.Name ?? template.Name;
+        }
+        else
+        {
+            go = SceneBuilder.Create(scene, spec.Name!, parent);
+        }
+        if (parent is null)
+        {
+            _roots.Add(go);
+            rootCreated?.Invoke(go);
+        }
+        fileRoot ??= go;
+        var scope = new BindScope(file, go, fileRoot, _roots);
+
+        foreach (var cs in spec.Components)
+        {
+            Component c;
+            if (typeof(Transform).IsAssignableFrom(cs.Type))
+                c = go.Transform.GetType() == cs.Type ? go.Transform : go.AddComponent(cs.Type);
+            else
+                c = CreateComponent(go, cs, file, spec.DisplayPath);
+            foreach (var f in cs.Fields)
+                Bind(c, f.Field, f.Value, scope, f.Key);
+        }
+
+        var t = go.Transform;
+        if (spec.Position is { } p)
+            t.LocalPosition = p;
+        if (spec.Rotation is { } r)
+            t.LocalRotation = Transform.FromEuler(r);
+        if (spec.Scale is { } s)
+            t.LocalScale = s;
+        if (spec.Tag is not null)
+            go.Tag = spec.Tag;
+        if (spec.Layer is { } layer)
+            go.SetLayerSilently(layer);
+
+        foreach (var child in spec.Children)
+            BuildObject(child, scene, t, fileRoot, null);
+
+        foreach (var o in spec.Overrides)
+            ApplyOverride(go, o, scope);
+
+        if (spec.Active is { } active)
+            go.SetActive(active);
+        return go;
+    }
+
+    private static Component CreateComponent(GameObject go, ComponentSpec cs, LayoutFile file, string path)
+    {
+        try
+        {
+            return go.AddComponent(cs.Type);
+        }
+        catch (Exception ex) when (ex is not LayoutException)
+        {
+            var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } e } ? e : ex;
+            throw file.Error(cs.Node, path, $"{cs.Type.Name} could not be created: {inner.Message}", inner);
+        }
+    }
+
+    private void Bind(object target, System.Reflection.FieldInfo field, YamlNode value, BindScope scope, string key)
+    {
+        var converted = _values.Convert(value, field.FieldType, scope, key, v => field.SetValue(target, v), field.GetValue(target));
+        field.SetValue(target, converted);
+    }
+
+    private void ApplyOverride(GameObject instance, OverrideSpec o, BindScope scope)
+    {
+        var file = scope.File;
+        var target = instance;
+        if (o.Path is not null)
+        {
+            target = instance.Transform.Find(o.Path)?.GameObject
+                ?? throw file.Error(o.KeyNode, o.Key, $"the instance '{instance.Name}' has no child at '{o.Path}'");
+        }
+        object owner = target.GetComponent(o.Component)
+            ?? throw file.Error(o.KeyNode, o.Key, $"'{ValueConverter.PathOf(target)}' has no {o.Component.Name} to set");
+        for (int i = 0; i < o.Chain.Length - 1; i++)
+        {
+            var f = o.Chain[i];
+            if (f.FieldType.IsValueType)
+                throw file.Error(o.KeyNode, o.Key, $"'{f.Name}' is a struct: set it whole ({string.Join(".", o.Chain.Take(i + 1).Select(x => x.Name))}: ...)");
+            var inner = f.GetValue(owner);
+            if (inner is null)
+            {
+                inner = Activator.CreateInstance(f.FieldType)
+                    ?? throw file.Error(o.KeyNode, o.Key, $"'{f.Name}' is empty and cannot be created");
+                f.SetValue(owner, inner);
+            }
+            owner = inner;
+        }
+        var targetScope = new BindScope(file, target, scope.FileRoot, scope.DocumentRoots);
+        Bind(owner, o.Chain[^1], o.Value, targetScope, o.Key);
+    }
+}

@@ -1,0 +1,223 @@
+using YamlDotNet.RepresentationModel;
+
+namespace Tumbleway.Engine;
+
+/// <summary>
+/// Scenes, stage layouts and templates read from the layout files under the assets folder:
+/// assets/scenes/NAME.yaml and assets/stages/NAME.yaml (a list of root objects, loaded by name as scenes) and
+/// assets/templates/NAME.yaml (one object tree, built once into the template store). Creating one also loads
+/// assets/project.yaml into <see cref="ProjectSettings.Current"/>. Every error names the file, line, column and key.
+/// </summary>
+public sealed class LayoutContentSource : IContentSource
+{
+    private sealed class CachedDocument
+    {
+        public required DateTime WriteTime;
+        public required LayoutDocument Document;
+        public bool Checked;
+    }
+
+    private readonly Dictionary<string, CachedDocument> _documents = new();
+    private readonly Dictionary<string, GameObject> _templates = new();
+    private readonly Dictionary<string, GameObject?> _building = new();
+    private readonly HashSet<string> _checking = new();
+
+    /// <param name="assetsRoot">The assets folder; <see cref="AssetPaths.Root"/> when null.</param>
+    /// <param name="loadProjectSettings">Read project.yaml (when present) into <see cref="ProjectSettings.Current"/>.</param>
+    public LayoutContentSource(string? assetsRoot = null, bool loadProjectSettings = true)
+    {
+        Root = Path.GetFullPath(assetsRoot ?? AssetPaths.Root);
+        if (loadProjectSettings && File.Exists(ProjectFile))
+            ProjectSettings.Current = ProjectSettingsLoader.Load(ProjectFile, DisplayName(ProjectFile));
+    }
+
+    public string Root { get; }
+
+    public string ProjectFile => Path.Combine(Root, AssetPaths.ProjectFile);
+
+    public string ScenesFolder => Path.Combine(Root, "scenes");
+
+    public string StagesFolder => Path.Combine(Root, "stages");
+
+    public string TemplatesFolder => Path.Combine(Root, "templates");
+
+    public bool HasScene(string name) => ScenePath(name) is not null;
+
+    public bool HasTemplate(string name) => IsPlainName(name) && File.Exists(TemplatePath(name));
+
+    /// <summary>Reads and checks the scene's layout (cached while the file is unchanged).</summary>
+    public object PrepareScene(string name)
+    {
+        string path = ScenePath(name) ?? throw new FileNotFoundException($"No layout for scene '{name}' (assets/scenes/{name}.yaml or assets/stages/{name}.yaml)");
+        string other = Path.Combine(StagesFolder, name + ".yaml");
+        if (path != other && File.Exists(other))
+            throw new LayoutException(DisplayName(other), 1, 1, null, $"scene '{name}' is defined twice, here and in {DisplayName(path)}");
+        return Document(path, name, template: false);
+    }
+
+    public void BuildScene(object prepared, Scene target)
+    {
+        var doc = prepared as LayoutDocument ?? throw new ArgumentException("Not a prepared layout", nameof(prepared));
+        new LayoutBuilder(this, null).Build(doc, target);
+    }
+
+    /// <summary>The template's root in the template store, built on first request; null when there is no such file.</summary>
+    public GameObject? LoadTemplate(string name)
+    {
+        if (_templates.TryGetValue(name, out var cached) && !cached.IsDestroyed && cached.Scene == Runtime.Current.Scenes.TemplateStore)
+            return cached;
+        if (!HasTemplate(name))
+            return null;
+        var doc = Document(TemplatePath(name), name, template: true);
+        _building[name] = null;
+        try
+        {
+            var roots = new LayoutBuilder(this, null).Build(doc, Runtime.Current.Scenes.TemplateStore, root => _building[name] = root);
+            _templates[name] = roots[0];
+            return roots[0];
+        }
+        finally
+        {
+            _building.Remove(name);
+        }
+    }
+
+    /// <summary>Forgets parsed files, so the next load reads them again.</summary>
+    public void ReleaseUnused() => _documents.Clear();
+
+    /// <summary>Every file this source reads: project.yaml and the .yaml files of the scenes, stages and templates folders (and their subfolders).</summary>
+    public IEnumerable<string> LayoutFiles()
+    {
+        if (File.Exists(ProjectFile))
+            yield return ProjectFile;
+        foreach (var folder in new[] { ScenesFolder, StagesFolder, TemplatesFolder })
+        {
+            if (!Directory.Exists(folder))
+                continue;
+            foreach (var f in Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                yield return f;
+        }
+    }
+
+    /// <summary>
+    /// Loads every layout file (templates into the store, scenes and stages into throwaway scenes that never go live)
+    /// and returns the errors. A scene's "@/Name" reference to a persistent object made at start-up is checked
+    /// against the template of that name.
+    /// </summary>
+    public IReadOnlyList<LayoutException> CheckAll()
+    {
+        var errors = new List<LayoutException>();
+        foreach (var file in LayoutFiles())
+        {
+            string display = DisplayName(file);
+            string name = Path.GetFileNameWithoutExtension(file);
+            string folder = Path.GetDirectoryName(file)!;
+            try
+            {
+                if (file == ProjectFile)
+                {
+                    ProjectSettingsLoader.Load(file, display);
+                }
+                else if (folder != ScenesFolder && folder != StagesFolder && folder != TemplatesFolder)
+                {
+                    throw new LayoutException(display, 1, 1, null, "layouts live directly in assets/scenes, assets/stages or assets/templates; this one can never be loaded");
+                }
+                else if (folder == TemplatesFolder)
+                {
+                    LoadTemplate(name);
+                }
+                else
+                {
+                    var doc = folder == ScenesFolder ? Document(file, name, template: false) : (LayoutDocument)PrepareScene(name);
+                    var scene = new Scene(name, live: false);
+                    var roots = new LayoutBuilder(this, n => HasTemplate(n) ? LoadTemplate(n) : null).Build(doc, scene);
+                    foreach (var r in roots)
+                        Runtime.Current.DestroyNow(r);
+                }
+            }
+            catch (LayoutException ex)
+            {
+                errors.Add(ex);
+            }
+            catch (Exception ex)
+            {
+                errors.Add(new LayoutException(display, 1, 1, null, $"failed to load: {ex.GetType().Name}: {ex.Message}", ex));
+            }
+        }
+        return errors;
+    }
+
+    // Used by the builder and the checker.
+
+    internal void CheckTemplateReference(string name, YamlNode node, LayoutFile file, string key)
+    {
+        if (!HasTemplate(name))
+            throw file.Error(node, key, $"no template named '{name}' (assets/templates/{name}.yaml)");
+        string path = TemplatePath(name);
+        if (!_checking.Contains(path))
+            Document(path, name, template: true);
+    }
+
+    internal GameObject TemplateForInstance(string name, YamlNode node, LayoutFile file, string key)
+    {
+        if (_building.ContainsKey(name))
+            throw file.Error(node, key, $"template '{name}' contains an instance of itself");
+        return LoadTemplate(name) ?? throw file.Error(node, key, $"no template named '{name}' (assets/templates/{name}.yaml)");
+    }
+
+    internal GameObject TemplateForReference(string name, YamlNode node, LayoutFile file, string key)
+    {
+        // A template may name itself (a spawner of its own kind): it gets the root being built.
+        if (_building.TryGetValue(name, out var inProgress) && inProgress is not null)
+            return inProgress;
+        return LoadTemplate(name) ?? throw file.Error(node, key, $"no template named '{name}' (assets/templates/{name}.yaml)");
+    }
+
+    private LayoutDocument Document(string path, string name, bool template)
+    {
+        var writeTime = File.GetLastWriteTimeUtc(path);
+        if (!_documents.TryGetValue(path, out var cached) || cached.WriteTime != writeTime)
+        {
+            var file = LayoutFile.Read(path, DisplayName(path));
+            var doc = template ? LayoutParser.ParseTemplate(file, name) : LayoutParser.ParseScene(file, name);
+            cached = new CachedDocument { WriteTime = writeTime, Document = doc };
+            _documents[path] = cached;
+        }
+        if (!cached.Checked && _checking.Add(path))
+        {
+            try
+            {
+                LayoutChecker.Check(cached.Document, this);
+                cached.Checked = true;
+            }
+            finally
+            {
+                _checking.Remove(path);
+            }
+        }
+        return cached.Document;
+    }
+
+    private string? ScenePath(string name)
+    {
+        if (!IsPlainName(name))
+            return null;
+        string scene = Path.Combine(ScenesFolder, name + ".yaml");
+        if (File.Exists(scene))
+            return scene;
+        string stage = Path.Combine(StagesFolder, name + ".yaml");
+        return File.Exists(stage) ? stage : null;
+    }
+
+    private string TemplatePath(string name) => Path.Combine(TemplatesFolder, name + ".yaml");
+
+    // Names come from code and layouts; they never reach outside the assets folder.
+    private static bool IsPlainName(string name) =>
+        name.Length > 0 && name.IndexOfAny(new[] { '/', '\\', '\0' }) < 0 && name != "." && name != "..";
+
+    private string DisplayName(string path)
+    {
+        string baseDir = Path.GetDirectoryName(Root) ?? Root;
+        return Path.GetRelativePath(baseDir, path).Replace('\\', '/');
+    }
+}

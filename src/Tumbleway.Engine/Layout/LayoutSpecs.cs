@@ -1,0 +1,65 @@
+using System.Numerics;
+using System.Reflection;
+using YamlDotNet.RepresentationModel;
+
+namespace Tumbleway.Engine;
+
+/// <summary>A parsed and checked layout file: its root objects (one for a template, any number for a scene).</summary>
+internal sealed class LayoutDocument
+{
+    public required LayoutFile File;
+    public required string Name;
+    public required bool IsTemplate;
+    public readonly List<ObjectSpec> Roots = new();
+}
+
+/// <summary>One object entry of a layout: either a plain object or an instance of a template, with its overrides.</summary>
+internal sealed class ObjectSpec
+{
+    public required LayoutFile File;
+    public required YamlMappingNode Node;
+
+    /// <summary>The object's place in the file for messages, e.g. "stageField1/Sprites/Bg".</summary>
+    public required string DisplayPath;
+
+    public string? Name;
+    public string? Template;
+    public YamlNode? TemplateNode;
+    public bool? Active;
+    public string? Tag;
+    public int? Layer;
+    public Vector3? Position;
+    public Vector3? Rotation;
+    public Vector3? Scale;
+    public readonly List<ComponentSpec> Components = new();
+    public readonly List<ObjectSpec> Children = new();
+    public readonly List<OverrideSpec> Overrides = new();
+}
+
+/// <summary>A component entry: its type and the fields it sets.</summary>
+internal sealed class ComponentSpec
+{
+    public required Type Type;
+    public required YamlNode Node;
+    public readonly List<FieldSpec> Fields = new();
+}
+
+internal sealed class FieldSpec
+{
+    public required FieldInfo Field;
+    public required YamlNode Value;
+
+    /// <summary>"Type.field" as written, for messages.</summary>
+    public required string Key;
+}
+
+/// <summary>A <c>set:</c> entry of a template instance: "[Child/Path:]Component.field[.nested]" and its value.</summary>
+internal sealed class OverrideSpec
+{
+    public string? Path;
+    public required Type Component;
+    public required FieldInfo[] Chain;
+    public required YamlNode KeyNode;
+    public required YamlNode Value;
+    public required string Key;
+}

@@ -1,0 +1,92 @@
+using System.Reflection;
+
+namespace Tumbleway.Engine;
+
+/// <summary>
+/// Finds component types by their simple name (as layouts write them) among the engine, the game and any assembly
+/// that builds on the engine. Nested types (test helpers) lose to top-level types of the same name.
+/// </summary>
+public static class LayoutTypes
+{
+    private static readonly object s_lock = new();
+    private static readonly HashSet<Assembly> s_registered = new();
+    private static Dictionary<string, List<Type>>? s_byName;
+    private static int s_scannedAssemblyCount;
+
+    /// <summary>Makes the component types of <paramref name="assembly"/> known even before anything else loads it.</summary>
+    public static void Register(Assembly assembly)
+    {
+        lock (s_lock)
+        {
+            if (s_registered.Add(assembly))
+                s_byName = null;
+        }
+    }
+
+    /// <summary>The component type named <paramref name="name"/>; null with the reason in <paramref name="problem"/> when none or several.</summary>
+    public static Type? FindComponent(string name, out string? problem)
+    {
+        lock (s_lock)
+        {
+            var map = s_byName ??= Scan();
+            if (!map.TryGetValue(name, out var found) && AppDomain.CurrentDomain.GetAssemblies().Length != s_scannedAssemblyCount)
+            {
+                map = s_byName = Scan();
+                map.TryGetValue(name, out found);
+            }
+            if (found is null || found.Count == 0)
+            {
+                problem = $"no component type named '{name}'";
+                return null;
+            }
+            var best = found.Where(t => !t.IsNested).ToList();
+            if (best.Count == 0)
+                best = found;
+            if (best.Count > 1)
+            {
+                problem = $"the component name '{name}' is ambiguous: {string.Join(", ", best.Select(t => t.FullName))}";
+                return null;
+            }
+            problem = null;
+            return best[0];
+        }
+    }
+
+    private static Dictionary<string, List<Type>> Scan()
+    {
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies().ToList();
+        s_scannedAssemblyCount = assemblies.Count;
+        if (Assembly.GetEntryAssembly() is { } entry)
+            assemblies.Add(entry);
+        assemblies.AddRange(s_registered);
+        var engine = typeof(Component).Assembly;
+        string engineName = engine.GetName().Name!;
+        var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        foreach (var asm in assemblies.Distinct())
+        {
+            if (asm.IsDynamic)
+                continue;
+            if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName))
+                continue;
+            Type?[] types;
+            try
+            {
+                types = asm.GetTypes();
+            }
+            catch (ReflectionTypeLoadException ex)
+            {
+                types = ex.Types;
+            }
+            foreach (var t in types)
+            {
+                if (t is null || t.IsAbstract || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t))
+                    continue;
+                if (!map.TryGetValue(t.Name, out var list))
+                    map[t.Name] = list = new List<Type>();
+                if (!list.Contains(t))
+                    list.Add(t);
+            }
+        }
+        return map;
+    }
+}

@@ -1,0 +1,20 @@
+using Tumbleway.Engine;
+
+namespace Tumbleway.Tests;
+
+public class LayoutFilesTests
+{
+    [Fact]
+    public void EveryLayoutFileUnderAssetsLoads()
+    {
+        LayoutTypes.Register(typeof(Program).Assembly);
+        var content = new LayoutContentSource();
+        Runtime.Create(content);
+        var files = content.LayoutFiles().ToList();
+        Assert.Contains(content.ProjectFile, files);
+
+        var errors = content.CheckAll();
+
+        Assert.True(errors.Count == 0, $"{errors.Count} of {files.Count} layout files are broken:\n" + string.Join("\n", errors.Select(e => e.Message)));
+    }
+}
