@@ -10,12 +10,14 @@ public static class Program
         {
             case "frame":
                 return FrameBench.Run();
+            case "ui":
+                return UIBench.Run();
             case "art":
                 return ArtBench.Run();
             case "art-child" when args.Length == 3:
                 return ArtBench.RunChild(args[1], args[2]);
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, art");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, art, ui");
                 return 2;
         }
     }

@@ -139,6 +139,9 @@ public class Canvas : Renderer
             GameObject.AddComponent<RectTransform>();
         UISystem.Current.Register(this);
         UpdatePlacement();
+        // Layout files write rectangle fields directly; lay the whole tree out before anything below wakes up.
+        if (IsRootCanvas)
+            RectTransform!.ForceUpdateRectTransforms();
     }
 
     protected override void OnDisable()
