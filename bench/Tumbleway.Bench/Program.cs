@@ -16,8 +16,12 @@ public static class Program
                 return ArtBench.Run();
             case "art-child" when args.Length == 3:
                 return ArtBench.RunChild(args[1], args[2]);
+            case "audio":
+                return AudioBench.Run();
+            case "audio-out":
+                return AudioBench.RunOutput();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, art, ui");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, art, ui, audio, audio-out");
                 return 2;
         }
     }

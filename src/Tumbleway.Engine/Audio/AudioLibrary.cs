@@ -12,7 +12,7 @@ public static class AudioLibrary
     public const string BankFileName = "sf_GMbank.sf2";
 
     /// <summary>Music renders at this synthesizer level, which sits it under the effects the way the game mixes them.</summary>
-    public const float MusicGain = 0.45f;
+    public const float MusicGain = 0.8f;
 
     private static readonly object s_bankLock = new();
     private static readonly Dictionary<string, SoundFont> s_banks = new(StringComparer.Ordinal);
