@@ -68,4 +68,19 @@ public class GameSpritesTests
         foreach (var s in lib.Sprites.Values.Where(s => s.Border != Vector4.Zero))
             Assert.True(s.Border.X + s.Border.Z < s.PixelWidth || s.Border.X + s.Border.Z == 0, s.Name);
     }
+
+    [Fact]
+    public void The_sprite_sheet_scene_shows_every_sprite()
+    {
+        var content = new LayoutContentSource(Path.GetDirectoryName(SpriteFolder()));
+        Runtime.Create(content, seed: 1);
+        Screen.SetResolution(540, 960);
+        SceneManager.LoadScene("SpriteSheet");
+        Runtime.Current.Step(1f / 60f);
+        Runtime.Current.Step(1f / 60f);
+        var sheet = GameObject.Find("SpriteSheet")?.GetComponent<SpriteSheet>();
+        Assert.NotNull(sheet);
+        Assert.Equal(SpriteLibrary.Game.Sprites.Count, sheet.CellCount);
+        Assert.True(RenderSystem.Current.List.Texts.Length >= sheet.CellCount);
+    }
 }
