@@ -119,6 +119,9 @@ public class Canvas : Renderer
 
     internal UIView View => UIView.For(EventCamera);
 
+    /// <summary>Places every root canvas for its camera now (they are placed each frame anyway).</summary>
+    public static void ForceUpdateCanvases() => UISystem.Current.UpdatePlacements();
+
     /// <summary>The nearest enabled canvas on <paramref name="t"/> or above it.</summary>
     internal static Canvas? FindFor(Transform? t)
     {

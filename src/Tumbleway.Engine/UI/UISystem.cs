@@ -133,7 +133,8 @@ internal sealed class UISystem : IFrameSystem
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();
-        // Walked afresh for each query: a group or panel switched earlier in this frame must count at once.
+        // Placed and walked afresh for each query: a camera moved or a panel switched earlier in this frame counts at once.
+        UpdatePlacements();
         Rebuild();
         var settings = ProjectSettings.Current;
         for (int i = 0; i < _items.Count; i++)
