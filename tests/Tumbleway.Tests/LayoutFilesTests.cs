@@ -10,6 +10,10 @@ public class LayoutFilesTests
         LayoutTypes.Register(typeof(Program).Assembly);
         var content = new LayoutContentSource();
         Runtime.Create(content);
+        // The same asset providers as the game, so every sprite and sound a layout names is checked.
+        SpriteLibrary.Game.Install(AssetCatalog.Current);
+        if (AudioLibrary.FindAudioRoot() is { } audio)
+            AudioLibrary.Install(audio);
         var files = content.LayoutFiles().ToList();
         Assert.Contains(content.ProjectFile, files);
 

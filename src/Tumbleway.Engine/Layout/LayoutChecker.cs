@@ -1,3 +1,6 @@
+using System.Reflection;
+using YamlDotNet.RepresentationModel;
+
 namespace Tumbleway.Engine;
 
 /// <summary>Checks a parsed layout without building it: every value converts, every asset and template exists.</summary>
@@ -19,10 +22,17 @@ internal static class LayoutChecker
             content.CheckTemplateReference(spec.Template, spec.TemplateNode ?? spec.Node, spec.File, spec.DisplayPath);
         foreach (var c in spec.Components)
             foreach (var f in c.Fields)
-                values.Convert(f.Value, f.Field.FieldType, scope, f.Key, s_ignore, null);
+                CheckValue(f.Field, f.Value, f.Key, values, scope);
         foreach (var o in spec.Overrides)
-            values.Convert(o.Value, o.Chain[^1].FieldType, scope, o.Key, s_ignore, null);
+            CheckValue(o.Chain[^1], o.Value, o.Key, values, scope);
         foreach (var child in spec.Children)
             CheckObject(child, content, values, scope);
+    }
+
+    private static void CheckValue(FieldInfo field, YamlNode value, string key, ValueConverter values, BindScope scope)
+    {
+        var converted = values.Convert(value, field.FieldType, scope, key, s_ignore, null);
+        if (converted is string name && LayoutTypes.NameCheck(field) is { } check && check(name) is { } problem)
+            throw scope.File.Error(value, key, problem);
     }
 }

@@ -9,6 +9,10 @@ namespace Tumbleway.Engine;
 public static class LayoutTypes
 {
     private static readonly object s_lock = new();
+    private static readonly Dictionary<(Type, string), Func<string, string?>> s_nameChecks = new()
+    {
+        [(typeof(Renderer), "sortingLayer")] = SortingLayerProblem,
+    };
     private static readonly HashSet<Assembly> s_registered = new();
     private static Dictionary<string, List<Type>>? s_byName;
     private static int s_scannedAssemblyCount;
@@ -20,6 +24,33 @@ public static class LayoutTypes
         {
             if (s_registered.Add(assembly))
                 s_byName = null;
+        }
+    }
+
+    /// <summary>
+    /// Makes layouts check a text field that holds a name from a fixed set (a sorting layer, a font):
+    /// <paramref name="problem"/> returns null for a good name, else what is wrong. Applies to subclasses too.
+    /// </summary>
+    public static void RegisterNameCheck(Type declaringType, string fieldName, Func<string, string?> problem)
+    {
+        lock (s_lock)
+            s_nameChecks[(declaringType, fieldName)] = problem;
+    }
+
+    /// <summary>Null when <paramref name="name"/> is one of the project's sorting layers.</summary>
+    public static string? SortingLayerProblem(string name) =>
+        ProjectSettings.Current.SortingLayerIndex(name) >= 0
+            ? null
+            : $"unknown sorting layer '{name}' (project.yaml: {string.Join(", ", ProjectSettings.Current.SortingLayers)})";
+
+    internal static Func<string, string?>? NameCheck(System.Reflection.FieldInfo field)
+    {
+        lock (s_lock)
+        {
+            for (var t = field.DeclaringType; t is not null; t = t.BaseType)
+                if (s_nameChecks.TryGetValue((t, field.Name), out var check))
+                    return check;
+            return null;
         }
     }
 

@@ -257,6 +257,30 @@ public class LayoutBuildTests : IDisposable
     }
 
     [Fact]
+    public void UiObjectsGetARectangleFromRect()
+    {
+        _assets.Write("templates/Dialog.yaml", """
+            name: Dialog
+            rect: { anchorMin: [0, 0], anchorMax: [1, 1], sizeDelta: [0, 0] }
+            children:
+              - name: Button
+                rect: { anchoredPosition: [10, 20], sizeDelta: [200, 80] }
+                components:
+                  - SpriteRenderer: { sortingLayer: BG, color: "#00FF00" }
+            """);
+        var content = _assets.Start();
+        var dialog = content.LoadTemplate("Dialog")!;
+        var rect = Assert.IsType<RectTransform>(dialog.Transform);
+        Assert.Equal((Vector2.Zero, Vector2.One, Vector2.Zero), (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta));
+
+        var copy = EngineObject.Instantiate(dialog);
+        var button = Assert.IsType<RectTransform>(copy.Transform.Find("Button"));
+        Assert.Equal((new Vector2(10, 20), new Vector2(200, 80)), (button.AnchoredPosition, button.SizeDelta));
+        var sprite = button.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(("BG", Color.Green), (sprite.SortingLayerName, sprite.Color));
+    }
+
+    [Fact]
     public void ProjectSettingsComeFromTheRepositoryFile()
     {
         var content = new LayoutContentSource(AssetPaths.Root);

@@ -43,6 +43,8 @@ public class LayoutErrorTests : IDisposable
         { "- name: A\n  components:\n    - Menu2: { onClick: [\"@.:Menu2\"] }\n", 3, 26, "an event call is '@path:Component.method'" },
         { "- name: A\n  components:\n    - Menu2: { onClick: [\"@/UIManager:Menu2.menuOpen\"] }\n", 3, 26, "no root object named 'UIManager'" },
         { "- name: A\n  components:\n    - Menu2: { onClick: [\"@.:Pocket.Awake\"] }\n", 3, 26, "'A' has no Pocket" },
+        { "- name: A\n  components:\n    - SpriteRenderer: { sortingLayer: Front }\n", 3, 39, "SpriteRenderer.sortingLayer: unknown sorting layer 'Front' (project.yaml: BG, Default)" },
+        { "- name: A\n  rect: { anchorMin: [0, 0], sizeDelta: 3 }\n", 2, 41, "RectTransform.sizeDelta: expected a list of 2 numbers" },
     };
 
     [Theory]
