@@ -1,0 +1,111 @@
+namespace Tumbleway.Engine;
+
+/// <summary>
+/// A tween of one value of type <typeparamref name="T"/> (a float, vector or colour) from its start to an end value.
+/// The value is read and written through accessors bound to the target, so no closure is made per tween.
+/// </summary>
+public abstract class Tweener<T> : Tween where T : struct
+{
+    internal T startValue;
+    internal T endArgument;
+    internal T endValue;
+    internal T changeValue;
+    internal bool hasExplicitStart;
+
+    private readonly object? _accessTarget;
+    private readonly Func<object, T>? _get;
+    private readonly Action<object, T>? _set;
+    private readonly Func<T>? _userGet;
+    private readonly Action<T>? _userSet;
+
+    private protected Tweener(object accessTarget, Func<object, T> get, Action<object, T> set, T end, float duration)
+    {
+        target = accessTarget;
+        _accessTarget = accessTarget;
+        _get = get;
+        _set = set;
+        endArgument = end;
+        this.duration = MathF.Max(0f, duration);
+    }
+
+    private protected Tweener(Func<T> get, Action<T> set, T end, float duration)
+    {
+        _userGet = get ?? throw new ArgumentNullException(nameof(get));
+        _userSet = set ?? throw new ArgumentNullException(nameof(set));
+        endArgument = end;
+        this.duration = MathF.Max(0f, duration);
+    }
+
+    /// <summary>The start value (valid once the tween has started or after From).</summary>
+    public T StartValue => startValue;
+
+    /// <summary>The end value (valid once the tween has started).</summary>
+    public T EndValue => endValue;
+
+    /// <summary>Starts from <paramref name="value"/> instead of the current one, applying it at once.</summary>
+    public Tweener<T> From(T value)
+    {
+        if (initialised)
+            throw new InvalidOperationException("From must be set before the tween starts");
+        startValue = value;
+        hasExplicitStart = true;
+        if (TargetAlive)
+            Write(value);
+        return this;
+    }
+
+    internal T Read() => _userGet is not null ? _userGet() : _get!(_accessTarget!);
+
+    internal void Write(T value)
+    {
+        if (_userSet is not null)
+            _userSet(value);
+        else
+            _set!(_accessTarget!, value);
+    }
+
+    internal override bool Initialise()
+    {
+        if (!TargetAlive)
+            return false;
+        if (!hasExplicitStart)
+            startValue = Read();
+        endValue = relative ? Add(startValue, endArgument) : endArgument;
+        changeValue = relative ? endArgument : Change(startValue, endValue);
+        OnInitialised();
+        initialised = true;
+        return true;
+    }
+
+    /// <summary>Extra set-up once the start value is known (paths and shakes build their shapes here).</summary>
+    private protected virtual void OnInitialised()
+    {
+    }
+
+    internal override void Goto(int loop, float pos, bool callbacks)
+    {
+        completedLoops = loop;
+        position = pos;
+        if (!TargetAlive)
+        {
+            if (parent is null)
+                active = false;
+            return;
+        }
+        float p = loopType == LoopType.Yoyo && (loop & 1) == 1 ? duration - pos : pos;
+        float e = duration > 0f ? Easing.Evaluate(ease, p / duration, overshoot, period) : 1f;
+        Write(ValueAt(e, loopType == LoopType.Incremental ? loop : 0));
+    }
+
+    internal override void Rewind() => Write(ValueAt(0f, 0));
+
+    /// <summary>The value at eased fraction <paramref name="e"/> of cycle <paramref name="increments"/> (incremental loops).</summary>
+    private protected virtual T ValueAt(float e, int increments) => Lerp(startValue, changeValue, increments + e);
+
+    private protected abstract T Add(T a, T b);
+
+    /// <summary>The change that takes <paramref name="from"/> to <paramref name="to"/> (rotations choose their way here).</summary>
+    private protected abstract T Change(T from, T to);
+
+    private protected abstract T Lerp(T start, T change, float k);
+}
