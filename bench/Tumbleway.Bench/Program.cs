@@ -12,6 +12,8 @@ public static class Program
                 return FrameBench.Run();
             case "ui":
                 return UIBench.Run();
+            case "tween":
+                return TweenBench.Run();
             case "art":
                 return ArtBench.Run();
             case "art-child" when args.Length == 3:
@@ -21,7 +23,7 @@ public static class Program
             case "audio-out":
                 return AudioBench.RunOutput();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, art, ui, audio, audio-out");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out");
                 return 2;
         }
     }
