@@ -1,0 +1,7 @@
+namespace Tumbleway.Engine;
+
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

@@ -1,0 +1,7 @@
+namespace Tumbleway.Engine;
+
+public enum FullScreenAdKind
+{
+    Interstitial,
+    Rewarded,
+}
