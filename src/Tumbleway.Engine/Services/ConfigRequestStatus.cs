@@ -1,0 +1,9 @@
+namespace Tumbleway.Engine;
+
+public enum ConfigRequestStatus
+{
+    None,
+    Pending,
+    Success,
+    Failed,
+}

@@ -1,0 +1,8 @@
+namespace Tumbleway.Engine;
+
+/// <summary>The game's own page in a store, opened for the player to review the game.</summary>
+public interface IStorePage
+{
+    /// <summary>Opens the page; false (with a log line) when there is no valid page to open.</summary>
+    bool Open();
+}

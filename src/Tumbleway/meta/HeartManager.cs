@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Globalization;
+using Tumbleway.Engine;
+
+namespace Tumbleway;
+
+/// <summary>
+/// Counts hearts in real time: one more every 1800 s up to 10, while running (a one-second real-time tick) and while
+/// paused or closed (the wall-clock time since the last pause or quit, converted at the next start or resume).
+/// </summary>
+public class HeartManager : Behaviour
+{
+    private static HeartManager? instance;
+
+    public static HeartManager? Instance => SingleInstance<HeartManager>.Get(ref instance);
+
+    protected override void Awake()
+    {
+        SingleInstance<HeartManager>.Claim(this, ref instance);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
+    }
+
+    protected override void Start()
+    {
+        Resume();
+        StartCoroutine(HeartCount());
+    }
+
+    private IEnumerator HeartCount()
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        Define.count += 1;
+        if (Define.count >= Define.supplyTime)
+        {
+            Add(1);
+            Reset();
+        }
+        GameHooks.StageSelectDisplay?.DisplayUpdate();
+        GameHooks.HeartPanel?.HeartDisplayUpdate();
+        StartCoroutine(HeartCount());
+    }
+
+    /// <summary>Turns the time since the last pause or quit into hearts.</summary>
+    private void Resume()
+    {
+        if (string.IsNullOrEmpty(Define.timeWhenPlayedBeforet))
+            Define.timeWhenPlayedBeforet = TimeText(Clock.Now);
+        if (!TryParseTimeText(Define.timeWhenPlayedBeforet, out var before))
+        {
+            Debug.LogWarning($"Stored pause time '{Define.timeWhenPlayedBeforet}' cannot be read; no hearts for the time away");
+            return;
+        }
+        double seconds = Math.Floor((Clock.Now - before).TotalSeconds);
+        if (seconds > int.MaxValue || seconds < int.MinValue)
+        {
+            Debug.LogWarning($"Stored pause time '{Define.timeWhenPlayedBeforet}' is too far from now; no hearts for the time away");
+            return;
+        }
+        int elapsed = (int)seconds;
+        Debug.Log("前回起動から" + elapsed + "秒経過");
+        long total = (long)elapsed + Define.count;
+        if (total > Define.supplyTime - 1)
+            Add((int)(total / Define.supplyTime));
+        Define.count = (int)(total % Define.supplyTime);
+    }
+
+    private void Paused()
+    {
+        Define.timeWhenPlayedBeforet = TimeText(Clock.Now);
+        Debug.Log(Define.timeWhenPlayedBeforet);
+    }
+
+    private void Reset() => Define.count = 0;
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Debug.Log("ゲーム停止 pause = " + true);
+            Define.isOnApplicationPause = true;
+            Paused();
+            SaveManager.SaveData();
+        }
+        else
+        {
+            Debug.Log("ゲーム再開 pause = " + false);
+            SaveManager.LoadData();
+            Resume();
+            Define.isOnApplicationPause = false;
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        Debug.Log("ゲーム終了");
+        Paused();
+        SaveManager.SaveData();
+        Analytics.Current.GameOver();
+    }
+
+    /// <summary>Adds hearts, at most up to 10, and refreshes the heart displays.</summary>
+    public void Add(int num)
+    {
+        Define.heart += num;
+        if (Define.heart > Define.heartMAX - 1)
+            Define.heart = Define.heartMAX;
+        // Refreshed at the cap too, so a payout that fills the hearts shows 10 at once.
+        GameHooks.HeartPanel?.HeartDisplayUpdate();
+        GameHooks.StageSelectDisplay?.DisplayUpdate();
+    }
+
+    /// <summary>Spends one heart (never below 0) and restarts the countdown at a full 1800 s.</summary>
+    public void Remove()
+    {
+        Reset();
+        Define.heart -= 1;
+        if (Define.heart <= 0)
+            Define.heart = 0;
+        GameHooks.HeartPanel?.HeartDisplayUpdate();
+        GameHooks.StageSelectDisplay?.DisplayUpdate();
+    }
+
+    /// <summary>The local time as stored: the culture's general date and time, to the second.</summary>
+    public static string TimeText(DateTime local) => local.ToString("G", CultureInfo.CurrentCulture);
+
+    public static bool TryParseTimeText(string text, out DateTime local) =>
+        DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out local);
+
+    /// <summary>The countdown to the next heart as "mm:ss" (30:00 at a count of 0; beyond 30 minutes after the clock went back).</summary>
+    public static string CountdownText(int count)
+    {
+        int remaining = Define.supplyTime - count;
+        int minutes = remaining / 60;
+        int seconds = remaining - minutes * 60;
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tumbleway;
+
+/// <summary>What the ads ask of the sound manager (on the "SoundManager" object): silence during full-screen ads.</summary>
+public interface IAdSound
+{
+    void MuteOn();
+    void MuteOff();
+}
