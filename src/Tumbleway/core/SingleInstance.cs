@@ -8,8 +8,16 @@ namespace Tumbleway;
 /// </summary>
 public static class SingleInstance<T> where T : Behaviour
 {
+    // The runtime the stored instance belongs to: a new runtime (a test, a tool) starts without one.
+    private static Runtime? s_runtime;
+
     public static T? Get(ref T? stored)
     {
+        if (!ReferenceEquals(s_runtime, Runtime.Current))
+        {
+            s_runtime = Runtime.Current;
+            stored = null;
+        }
         if (stored)
             return stored;
         stored = EngineObject.FindObjectOfType<T>();
