@@ -10,6 +10,12 @@ public sealed class FakeScreens : Behaviour, IHeartPanel, ISceneShell, IRefillPa
     /// <summary>Whether the call saw the application still paused, for the payout hand-off.</summary>
     public readonly List<bool> PausedAtCall = new();
 
+    public void Clear()
+    {
+        Calls.Clear();
+        PausedAtCall.Clear();
+    }
+
     private void Record(string call)
     {
         Calls.Add(call);

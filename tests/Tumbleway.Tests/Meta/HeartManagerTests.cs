@@ -101,7 +101,7 @@ public class HeartManagerTests : IDisposable
         var panel = new GameObject("UIManager").AddComponent<FakeScreens>();
         var hm = Start();
         Define.heart = 9;
-        panel.Calls.Clear();
+        panel.Clear();
         hm.Add(1);
         Assert.Equal(["HeartDisplayUpdate"], panel.Calls);
         hm.Remove();
