@@ -21,6 +21,7 @@ public static class Program
         Debug.Enabled = options.TestMode;
         if (options.DataDir is not null)
             DataFolder.Path = options.DataDir;
+        GameStartup.Configure(options);
         LayoutContentSource content;
         try
         {
@@ -40,6 +41,7 @@ public static class Program
             AudioLibrary.Install(audioRoot);
         if (options.RecordAudio is not null)
             mixer.StartRecording();
+        RuntimeInitializer.InitializeBeforeSceneLoad();
         if (options.Scene == AudioTour.SceneName && audioRoot is not null)
             AudioTour.Begin(loop, audioRoot);
         IHost host = options.Headless
