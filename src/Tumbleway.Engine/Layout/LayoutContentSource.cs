@@ -82,8 +82,13 @@ public sealed class LayoutContentSource : IContentSource
         }
     }
 
-    /// <summary>Forgets parsed files, so the next load reads them again.</summary>
-    public void ReleaseUnused() => _documents.Clear();
+    /// <summary>
+    /// Keeps the parsed files: they are small, reading a stage again costs a frame of YAML parsing, and a file that
+    /// changed on disk is read again anyway. Built templates stay in the store, since Resources.Load may ask again.
+    /// </summary>
+    public void ReleaseUnused()
+    {
+    }
 
     /// <summary>Every file this source reads: project.yaml and the .yaml files of the scenes, stages and templates folders (and their subfolders).</summary>
     public IEnumerable<string> LayoutFiles()

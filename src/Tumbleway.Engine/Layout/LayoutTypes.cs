@@ -15,6 +15,7 @@ public static class LayoutTypes
     };
     private static readonly HashSet<Assembly> s_registered = new();
     private static Dictionary<string, List<Type>>? s_byName;
+    private static readonly Dictionary<string, (Type? Type, string? Problem)> s_resolved = new(StringComparer.Ordinal);
     private static int s_scannedAssemblyCount;
 
     /// <summary>Makes the component types of <paramref name="assembly"/> known even before anything else loads it.</summary>
@@ -59,28 +60,40 @@ public static class LayoutTypes
     {
         lock (s_lock)
         {
-            var map = s_byName ??= Scan();
-            if (!map.TryGetValue(name, out var found) && AppDomain.CurrentDomain.GetAssemblies().Length != s_scannedAssemblyCount)
+            if (s_byName is not null && s_resolved.TryGetValue(name, out var known) && known.Type is not null)
             {
-                map = s_byName = Scan();
-                map.TryGetValue(name, out found);
+                problem = null;
+                return known.Type;
             }
-            if (found is null || found.Count == 0)
-            {
-                problem = $"no component type named '{name}'";
-                return null;
-            }
-            var best = found.Where(t => !t.IsNested).ToList();
-            if (best.Count == 0)
-                best = found;
-            if (best.Count > 1)
-            {
-                problem = $"the component name '{name}' is ambiguous: {string.Join(", ", best.Select(t => t.FullName))}";
-                return null;
-            }
-            problem = null;
-            return best[0];
+            var (type, why) = Resolve(name);
+            s_resolved[name] = (type, why);
+            problem = why;
+            return type;
         }
+    }
+
+    private static (Type?, string?) Resolve(string name)
+    {
+        if (s_byName is null)
+        {
+            s_byName = Scan();
+            s_resolved.Clear();
+        }
+        var map = s_byName;
+        if (!map.TryGetValue(name, out var found) && AppDomain.CurrentDomain.GetAssemblies().Length != s_scannedAssemblyCount)
+        {
+            map = s_byName = Scan();
+            s_resolved.Clear();
+            map.TryGetValue(name, out found);
+        }
+        if (found is null || found.Count == 0)
+            return (null, $"no component type named '{name}'");
+        var best = found.Where(t => !t.IsNested).ToList();
+        if (best.Count == 0)
+            best = found;
+        if (best.Count > 1)
+            return (null, $"the component name '{name}' is ambiguous: {string.Join(", ", best.Select(t => t.FullName))}");
+        return (best[0], null);
     }
 
     private static Dictionary<string, List<Type>> Scan()

@@ -202,6 +202,8 @@ internal sealed class ValueConverter
 
     private object? ConvertAsset(YamlNode node, Type type, LayoutFile file, string key)
     {
+        if (type == typeof(object))
+            throw file.Error(node, key, "a layout cannot set a field of type object: give it a concrete type");
         string name = LayoutParser.ScalarText(file, node, key);
         if (name.StartsWith('@'))
             throw file.Error(node, key, $"a {type.Name} is an asset named by its name, not a reference");
