@@ -1,6 +1,6 @@
 namespace Tumbleway.Engine;
 
-internal sealed class FloatTweener : Tweener<float>
+internal class FloatTweener : Tweener<float>
 {
     public FloatTweener(object target, Func<object, float> get, Action<object, float> set, float end, float duration)
         : base(target, get, set, end, duration)

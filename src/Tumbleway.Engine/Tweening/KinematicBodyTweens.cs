@@ -29,5 +29,5 @@ public static class KinematicBodyTweens
 
     /// <summary>Turns the body to an angle in degrees, the full difference (0 → 720 is two turns).</summary>
     public static Tweener<float> TweenRotation(this IKinematicBody body, float toDegrees, float duration) =>
-        Tweens.System.Register(new FloatTweener(body, s_getRotation, s_setRotation, toDegrees, duration));
+        Tweens.System.Register(new BodyRotationTweener(body, s_getRotation, s_setRotation, toDegrees, duration));
 }

@@ -120,5 +120,5 @@ internal sealed class PathTweener : Vector3Tweener
         return Vector3.Lerp(_samples[lo], _samples[hi], k);
     }
 
-    private protected override Vector3 ValueAt(float e, int increments) => PointAt(e) + changeValue * increments;
+    private protected override Vector3 ValueAt(float e, int loop) => PointAt(e) + changeValue * Increments(loop);
 }

@@ -59,7 +59,7 @@ internal sealed class ShakeTweener : Vector3Tweener
         }
     }
 
-    private protected override Vector3 ValueAt(float e, int increments)
+    private protected override Vector3 ValueAt(float e, int loop)
     {
         int segments = _offsets.Length - 1;
         if (segments <= 0)

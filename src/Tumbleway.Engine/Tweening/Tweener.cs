@@ -94,13 +94,16 @@ public abstract class Tweener<T> : Tween where T : struct
         }
         float p = loopType == LoopType.Yoyo && (loop & 1) == 1 ? duration - pos : pos;
         float e = duration > 0f ? Easing.Evaluate(ease, p / duration, overshoot, period) : 1f;
-        Write(ValueAt(e, loopType == LoopType.Incremental ? loop : 0));
+        Write(ValueAt(e, loop));
     }
 
     internal override void Rewind() => Write(ValueAt(0f, 0));
 
-    /// <summary>The value at eased fraction <paramref name="e"/> of cycle <paramref name="increments"/> (incremental loops).</summary>
-    private protected virtual T ValueAt(float e, int increments) => Lerp(startValue, changeValue, increments + e);
+    /// <summary>The value at eased fraction <paramref name="e"/> of cycle <paramref name="loop"/>.</summary>
+    private protected virtual T ValueAt(float e, int loop) => Lerp(startValue, changeValue, Increments(loop) + e);
+
+    /// <summary>How many whole changes earlier cycles have added (only incremental loops add).</summary>
+    private protected int Increments(int loop) => loopType == LoopType.Incremental ? loop : 0;
 
     private protected abstract T Add(T a, T b);
 

@@ -157,6 +157,27 @@ public class TweenSemanticsTests : TweenTestBase
         Near(2f, t.LocalPosition.X);
     }
 
+    [Fact]
+    public void DelayedTweenStartsFromWhereTheEarlierOneLeftIt()
+    {
+        // Two tweens made together on one value: the delayed one reads its start when its delay ends.
+        var t = MakeTransform();
+        t.TweenScale(2.5f, 1f).SetEase(Ease.Linear);
+        t.TweenScale(2f, 1f).SetEase(Ease.Linear).SetDelay(2f);
+        Run(2.5f);
+        Near(new Vector3(2.25f), t.LocalScale);
+    }
+
+    [Fact]
+    public void OnStartMaySetTheStartState()
+    {
+        var t = MakeTransform();
+        t.TweenScale(1f, 1f).SetEase(Ease.Linear).SetDelay(0.25f).OnStart(() => t.LocalScale = Vector3.Zero);
+        t.LocalScale = new Vector3(0.5f);
+        Run(0.75f);
+        Near(new Vector3(0.5f), t.LocalScale);
+    }
+
     public static TheoryData<LoopType, int, float, float, bool> LoopCases => new()
     {
         // loop type, loops, seconds played (1 s cycles of 0 → 1, linear), value, still running
@@ -378,6 +399,18 @@ public class TweenSemanticsTests : TweenTestBase
         EngineObject.Destroy(body.GameObject);
         Step();
         Assert.False(Tweens.IsTweening(body));
+    }
+
+    [Theory]
+    [InlineData(360f, 1.5f, 540f)] // whole turns carry on instead of snapping back a full turn in one step
+    [InlineData(-720f, 2.25f, -1620f)]
+    [InlineData(90f, 1.5f, 45f)] // a partial swing restarts from its start angle
+    public void EndlessBodyTurnsNeverJumpBack(float to, float seconds, float expected)
+    {
+        var body = new GameObject("gear").AddComponent<FakeBody>();
+        body.TweenRotation(to, 1f).SetEase(Ease.Linear).SetLoops(-1);
+        Run(seconds);
+        Near(expected, body.Rotation);
     }
 
     [Fact]
