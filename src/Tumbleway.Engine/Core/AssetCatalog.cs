@@ -9,6 +9,18 @@ public sealed class AssetCatalog
     private readonly Dictionary<Type, Func<string, object?>> _providers = new();
     private readonly Dictionary<(Type, string), object> _cache = new();
 
+    /// <summary>
+    /// Providers every new catalogue starts with; engine layers whose assets live in the project settings (physics
+    /// materials, gradient presets) add theirs here once, when the engine assembly loads.
+    /// </summary>
+    internal static readonly List<Action<AssetCatalog>> DefaultProviders = new();
+
+    public AssetCatalog()
+    {
+        foreach (var install in DefaultProviders)
+            install(this);
+    }
+
     /// <summary>The catalogue of the current runtime.</summary>
     public static AssetCatalog Current => Runtime.Current.GetSystem<AssetCatalog>();
 
