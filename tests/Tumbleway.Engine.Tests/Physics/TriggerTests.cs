@@ -1,0 +1,126 @@
+using System.Numerics;
+using Tumbleway.Engine;
+
+namespace Tumbleway.Engine.Tests.Physics;
+
+public class TriggerTests : PhysicsScene
+{
+    private static GameObject Zone(Vector2 at, Vector2 size, RigidbodyType2D? body = null, string name = "Zone")
+    {
+        var go = Box(at, size, name, body);
+        go.GetComponent<Collider2D>()!.IsTrigger = true;
+        return go;
+    }
+
+    [Fact]
+    public void KinematicMoverAndSleepingBallReportEnterStayExit()
+    {
+        Floor();
+        var zone = Zone(new Vector2(0f, 1f), new Vector2(4f, 2f));
+        var zoneLog = zone.AddComponent<Recorder>();
+
+        // A ball that comes to rest inside the zone keeps reporting stay while it sleeps.
+        var ball = Ball(new Vector2(0f, 0.5f));
+        var ballLog = ball.AddComponent<Recorder>();
+        RunSeconds(2f);
+        Assert.True(ball.GetComponent<Rigidbody2D>()!.IsSleeping());
+        int stays = zoneLog.Count("TStay:Ball");
+        Run(10);
+        Assert.Equal(stays + 10, zoneLog.Count("TStay:Ball"));
+        Assert.Equal(new[] { "TEnter:Zone", "TStay:Zone" }, ballLog.Folded().Where(e => e.StartsWith('T')).Distinct());
+
+        // A kinematic mover sweeps through the static zone: the library alone would never report this pair.
+        var mover = Box(new Vector2(-6f, 1f), new Vector2(0.5f, 0.5f), "Mover", RigidbodyType2D.Kinematic);
+        var rb = mover.GetComponent<Rigidbody2D>()!;
+        for (int i = 1; i <= 120; i++)
+        {
+            rb.MovePosition(new Vector2(-6f + 12f * i / 120f, 1f));
+            Run(1);
+        }
+        var moverEntries = zoneLog.Log.Where(e => e.EndsWith(":Mover")).Distinct().ToList();
+        Assert.Equal(new[] { "TEnter:Mover", "TStay:Mover", "TExit:Mover" }, moverEntries);
+
+        // Removing the trigger ends the overlap with an exit.
+        zone.GetComponent<Collider2D>()!.Enabled = false;
+        Run(1);
+        Assert.Equal("TExit:Zone", ballLog.Log[^1]);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(null, RigidbodyType2D.Kinematic, true)]
+    [InlineData(null, RigidbodyType2D.Static, true)]
+    [InlineData(RigidbodyType2D.Kinematic, RigidbodyType2D.Kinematic, true)]
+    [InlineData(RigidbodyType2D.Static, RigidbodyType2D.Static, true)]
+    [InlineData(RigidbodyType2D.Kinematic, null, true)]
+    [InlineData(null, null, false)]                 // neither side has a body
+    public void TriggerReportsAnyBodyTypeWhenOneSideHasABody(RigidbodyType2D? zoneBody, RigidbodyType2D? otherBody, bool reported)
+    {
+        var zone = Zone(new Vector2(0f, 0f), new Vector2(2f, 2f), zoneBody);
+        var log = zone.AddComponent<Recorder>();
+        var other = Box(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), "Other", otherBody);
+        var otherLog = other.AddComponent<Recorder>();
+        Run(2);
+        Assert.Equal(reported, log.Log.Contains("TEnter:Other"));
+        Assert.Equal(reported, otherLog.Log.Contains("TEnter:Zone"));
+        Assert.Equal(0, log.Log.Count(e => e.StartsWith("Enter")));   // a trigger never collides
+
+        // A body that stops being simulated leaves the trigger.
+        var body = other.GetComponent<Rigidbody2D>() ?? zone.GetComponent<Rigidbody2D>();
+        if (body is not null)
+        {
+            body.Simulated = false;
+            Run(1);
+            Assert.Equal("TExit:Other", log.Log[^1]);
+        }
+    }
+
+    [Fact]
+    public void AreaEffectorPushesBallsInsideWhileEnabled()
+    {
+        var area = Zone(new Vector2(0f, 0f), new Vector2(40f, 40f), name: "Wind");
+        var effector = area.AddComponent<AreaEffector2D>();
+        effector.ForceAngle = 90f;
+        effector.ForceMagnitude = 20f;                  // twice the weight of a 1 kg ball under g = 10
+        var ball = Ball(new Vector2(0f, -10f));
+        var outside = Ball(new Vector2(30f, -10f), name: "Outside");
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        RunSeconds(1f);
+        Assert.InRange(rb.Velocity.Y, 9f, 11f);        // net +10 m/s²
+        Assert.True(outside.GetComponent<Rigidbody2D>()!.Velocity.Y < -9f);
+
+        // The angle is the object's own unless marked global: turning the area turns the push.
+        area.Transform.EulerAngles = new Vector3(0f, 0f, -90f);
+        rb.Velocity = Vector2.Zero;
+        RunSeconds(0.5f);
+        Assert.True(rb.Velocity.X > 5f);
+
+        effector.Enabled = false;
+        rb.Velocity = Vector2.Zero;
+        RunSeconds(0.5f);
+        Assert.InRange(rb.Velocity.Y, -5.5f, -4.5f);
+        Assert.Equal(0f, rb.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void PointQueriesFindEveryColliderHoldingThePoint()
+    {
+        var big = Box(new Vector2(0f, 0f), new Vector2(4f, 4f), "Big");
+        var ball = Ball(new Vector2(0.5f, 0f));
+        ball.GetComponent<Rigidbody2D>()!.BodyType = RigidbodyType2D.Kinematic;
+        var zone = Zone(new Vector2(0f, 0f), new Vector2(1f, 1f));
+        zone.Layer = 5;
+        Box(new Vector2(10f, 0f), new Vector2(1f, 1f), "Far");
+
+        var hits = Physics2D.OverlapPointAll(new Vector2(0.4f, 0.1f)).Select(c => c.Name).OrderBy(n => n).ToArray();
+        Assert.Equal(new[] { "Ball", "Big", "Zone" }, hits);
+        Assert.DoesNotContain("Zone", Physics2D.OverlapPointAll(new Vector2(0.4f, 0.1f), ~(1 << 5)).Select(c => c.Name));
+        Physics2D.QueriesHitTriggers = false;
+        Assert.Equal(new[] { "Ball", "Big" }, Physics2D.OverlapPointAll(new Vector2(0.4f, 0.1f)).Select(c => c.Name).OrderBy(n => n));
+        Assert.Empty(Physics2D.OverlapPointAll(new Vector2(5f, 5f)));
+
+        // A collider moved by code is found at its new place without waiting for a step.
+        big.Transform.Position = new Vector3(20f, 0f, 0f);
+        Assert.Equal("Big", Physics2D.OverlapPoint(new Vector2(20f, 1.9f))?.Name);
+    }
+}
