@@ -1,6 +1,6 @@
 namespace Tumbleway.Bench;
 
-/// <summary>Runs the engine's benchmarks: "frame" (our own frame benchmark) or BenchmarkDotNet micro-benchmarks.</summary>
+/// <summary>Runs the engine's benchmarks: "frame" (our own frame benchmark), "physics" (the physics step) or BenchmarkDotNet micro-benchmarks.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -22,8 +22,10 @@ public static class Program
                 return AudioBench.Run();
             case "audio-out":
                 return AudioBench.RunOutput();
+            case "physics":
+                return PhysicsBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics");
                 return 2;
         }
     }
