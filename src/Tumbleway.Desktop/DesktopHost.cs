@@ -1,0 +1,48 @@
+using Tumbleway.Engine;
+
+namespace Tumbleway.Desktop;
+
+/// <summary>Runs the game in a desktop window (MonoGame): drawing, input, full screen, pause on focus loss.</summary>
+public sealed class DesktopHost : IHost
+{
+    private readonly LaunchOptions _options;
+
+    public DesktopHost(LaunchOptions options)
+    {
+        _options = options;
+    }
+
+    /// <summary>What the last run measured (frames per second, draw calls), for the benchmark line.</summary>
+    public RenderStats? Stats { get; private set; }
+
+    public int Run(GameLoop loop)
+    {
+        GameWindowHost window;
+        try
+        {
+            window = new GameWindowHost(loop, _options);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Could not open a window ({e.GetType().Name}: {e.Message}). "
+                + "Is a display available (DISPLAY)? Run with --headless to play without one.");
+            return 1;
+        }
+        using (window)
+        {
+            try
+            {
+                window.Run();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Console.Error.WriteLine($"The window failed: {e}");
+                return 1;
+            }
+            Stats = window.Stats;
+            if (_options.Frames is not null && window.Stats.FramesMeasured > 0)
+                Console.WriteLine(window.Stats.Describe());
+            return window.ExitCode;
+        }
+    }
+}

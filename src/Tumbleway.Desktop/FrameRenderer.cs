@@ -1,0 +1,103 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tumbleway.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Tumbleway.Desktop;
+
+/// <summary>
+/// Draws a frame's render list: black bars outside the camera's view, the view cleared to the camera's colour, masks
+/// into the stencil, then every item in order through one triangle batcher.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly TriangleBatcher _batcher;
+    private readonly GpuTextures _textures;
+    private readonly FontLibrary _fonts = new();
+    private readonly TextDrawer _text;
+
+    public FrameRenderer(GraphicsDevice device)
+    {
+        _device = device;
+        _batcher = new TriangleBatcher(device);
+        _textures = new GpuTextures(device);
+        _text = new TextDrawer(device, _batcher, _fonts);
+    }
+
+    public int DrawCalls => _batcher.DrawCalls;
+    public int Triangles => _batcher.Triangles;
+
+    public void Draw(RenderList list)
+    {
+        var pp = _device.PresentationParameters;
+        int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
+        _device.SetRenderTarget(null);
+        _device.Viewport = new Viewport(0, 0, bw, bh);
+        var view = list.PixelRect;
+        var viewRect = ToBackBuffer(view, bh, bw);
+        bool letterboxed = viewRect.X > 0 || viewRect.Y > 0 || viewRect.Width < bw || viewRect.Height < bh;
+        var clear = list.Camera is null ? XnaColor.Black : ToXna(list.ClearColor);
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, letterboxed ? XnaColor.Black : clear, 1f, 0);
+        if (list.Camera is null || viewRect.Width <= 0 || viewRect.Height <= 0)
+            return;
+        _device.Viewport = new Viewport(viewRect.X, viewRect.Y, viewRect.Width, viewRect.Height);
+
+        _batcher.BeginFrame(list.ViewProjection);
+        if (letterboxed)
+            FillView(list, clear);
+
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        var texts = list.Texts;
+        foreach (ref readonly var item in list.Items)
+        {
+            Rectangle? scissor = item.HasScissor ? ToBackBuffer(item.Scissor, bh, bw) : null;
+            if (scissor is { Width: <= 0 } or { Height: <= 0 })
+                continue;
+            if (item.Kind == RenderItemKind.Text)
+            {
+                _text.Draw(texts[item.TextIndex], item, list, scissor);
+                continue;
+            }
+            if (item.IndexCount == 0)
+                continue;
+            _batcher.SetState(_textures.Get(item.Page), item.Stencil, scissor, item.AlphaCutoff);
+            _batcher.Add(vertices.Slice(item.VertexStart, item.VertexCount), indices.Slice(item.IndexStart, item.IndexCount), item.VertexStart);
+        }
+        _batcher.Flush();
+    }
+
+    // The view's background as a quad on the far side of the camera's near plane, so bars stay black.
+    private void FillView(RenderList list, XnaColor colour)
+    {
+        var cam = list.Camera!;
+        float z = cam.NearClipPlane + 1f;
+        uint c = colour.PackedValue;
+        Span<RenderVertex> quad = stackalloc RenderVertex[4];
+        quad[0] = new RenderVertex(cam.ViewportToWorldPoint(new System.Numerics.Vector3(-0.01f, -0.01f, z)), default, c);
+        quad[1] = new RenderVertex(cam.ViewportToWorldPoint(new System.Numerics.Vector3(1.01f, -0.01f, z)), default, c);
+        quad[2] = new RenderVertex(cam.ViewportToWorldPoint(new System.Numerics.Vector3(1.01f, 1.01f, z)), default, c);
+        quad[3] = new RenderVertex(cam.ViewportToWorldPoint(new System.Numerics.Vector3(-0.01f, 1.01f, z)), default, c);
+        _batcher.SetState(_textures.White, StencilMode.None, null, 0f);
+        _batcher.Add(quad, [0, 1, 2, 0, 2, 3], 0);
+    }
+
+    /// <summary>A rectangle in screen pixels (origin bottom-left) as back-buffer pixels (origin top-left), clamped.</summary>
+    private static Rectangle ToBackBuffer(Engine.Rect r, int backBufferHeight, int backBufferWidth)
+    {
+        int x0 = Math.Clamp((int)MathF.Floor(r.XMin), 0, backBufferWidth);
+        int x1 = Math.Clamp((int)MathF.Ceiling(r.XMax), 0, backBufferWidth);
+        int y0 = Math.Clamp(backBufferHeight - (int)MathF.Ceiling(r.YMax), 0, backBufferHeight);
+        int y1 = Math.Clamp(backBufferHeight - (int)MathF.Floor(r.YMin), 0, backBufferHeight);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static XnaColor ToXna(Engine.Color c) => new(c.R, c.G, c.B, 1f);
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+}

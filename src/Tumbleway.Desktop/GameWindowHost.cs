@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tumbleway.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Tumbleway.Desktop;
+
+/// <summary>
+/// The MonoGame window: one engine frame per update at 60 per second (as fast as it can with --vsync-off), the render
+/// list drawn after it, mouse and keyboard fed to the engine's input, F11 for full screen, the pause message when the
+/// window is minimised or loses focus, the quit message when it closes, and --screenshot after --frames.
+/// </summary>
+internal sealed class GameWindowHost : Game
+{
+    private readonly GameLoop _loop;
+    private readonly LaunchOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Stopwatch _realTime = Stopwatch.StartNew();
+    private readonly bool _automated;
+    private FrameRenderer? _renderer;
+    private double _lastFrameAt;
+    private bool _paused;
+    private bool _quitSent;
+    private bool _resizing;
+    private bool _f11Held;
+    private bool _steppedSinceDraw;
+    private int _framesStepped;
+
+    public GameWindowHost(GameLoop loop, LaunchOptions options)
+    {
+        _loop = loop;
+        _options = options;
+        // Scripted runs (screenshots, benchmarks) must not stop when a desktop focuses another window.
+        _automated = options.Frames is not null || options.Screenshot is not null;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+            SynchronizeWithVerticalRetrace = !options.VsyncOff,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = !options.VsyncOff;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.Title = "Tumbleway";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += OnWindowActivated;
+        Deactivated += OnWindowDeactivated;
+        Exiting += OnExiting;
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    public int ExitCode => _loop.ExitCode;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        SyncScreenSize();
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new FrameRenderer(GraphicsDevice);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_loop.QuitRequested)
+        {
+            Exit();
+            return;
+        }
+        var keyboard = Keyboard.GetState();
+        bool f11 = keyboard.IsKeyDown(Keys.F11);
+        if (f11 && !_f11Held)
+            RenderSystem.Current.FullScreen = !_graphics.IsFullScreen;
+        _f11Held = f11;
+        if (RenderSystem.Current.FullScreen != _graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = RenderSystem.Current.FullScreen;
+            _graphics.ApplyChanges();
+            SyncScreenSize();
+        }
+
+        double now = _realTime.Elapsed.TotalSeconds;
+        double raw = now - _lastFrameAt;
+        _lastFrameAt = now;
+        if (_paused)
+            return;
+        FeedInput(keyboard);
+        // A fixed step keeps the engine's clock smooth; a long gap (a stall, a resume) passes its real length.
+        float seconds = IsFixedTimeStep && raw < 0.25 ? (float)gameTime.ElapsedGameTime.TotalSeconds : (float)raw;
+        if (_framesStepped == 0)
+            seconds = (float)TargetElapsedTime.TotalSeconds;
+        _loop.Frame(seconds);
+        _framesStepped++;
+        _steppedSinceDraw = true;
+        if (_options.Frames is int limit && _options.Screenshot is null && _framesStepped >= limit)
+            Exit();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer is null || !_steppedSinceDraw)
+            return;
+        _steppedSinceDraw = false;
+        _renderer.Draw(RenderSystem.Current.List);
+        Stats.FrameDrawn(_renderer.DrawCalls, _renderer.Triangles);
+        if (_options.Screenshot is { } path && _framesStepped >= (_options.Frames ?? 1))
+        {
+            SaveScreenshot(path);
+            Exit();
+        }
+    }
+
+    private void FeedInput(KeyboardState keyboard)
+    {
+        var input = InputState.Current;
+        var mouse = Mouse.GetState(Window);
+        int height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        input.SetMousePosition(new System.Numerics.Vector2(mouse.X, height - 1 - mouse.Y));
+        input.SetMouseButton(0, mouse.LeftButton == ButtonState.Pressed);
+        input.SetMouseButton(1, mouse.RightButton == ButtonState.Pressed);
+        input.SetMouseButton(2, mouse.MiddleButton == ButtonState.Pressed);
+        foreach (var (key, code) in KeyMap.All)
+            input.SetKey(code, keyboard.IsKeyDown(key));
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        var pixels = new XnaColor[w * h];
+        GraphicsDevice.GetBackBufferData(pixels);
+        var bytes = new byte[w * h * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            bytes[i * 4] = pixels[i].R;
+            bytes[i * 4 + 1] = pixels[i].G;
+            bytes[i * 4 + 2] = pixels[i].B;
+            bytes[i * 4 + 3] = 255;
+        }
+        try
+        {
+            PngWriter.Write(path, w, h, bytes);
+            Console.WriteLine($"Screenshot of frame {_framesStepped} ({w}x{h}) saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not save the screenshot to {path}: {e.Message}");
+            _loop.RequestQuit(1);
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing)
+            return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+            return; // minimised
+        _resizing = true;
+        try
+        {
+            if (!_graphics.IsFullScreen)
+            {
+                _graphics.PreferredBackBufferWidth = bounds.Width;
+                _graphics.PreferredBackBufferHeight = bounds.Height;
+                _graphics.ApplyChanges();
+            }
+            SyncScreenSize();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private void SyncScreenSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        Screen.SetResolution(Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
+        Stats.Width = pp.BackBufferWidth;
+        Stats.Height = pp.BackBufferHeight;
+    }
+
+    private void OnWindowDeactivated(object? sender, EventArgs e)
+    {
+        if (_automated || _paused || _quitSent)
+            return;
+        _paused = true;
+        InputState.Current.ReleaseAll();
+        _loop.Runtime.SendApplicationPause(true);
+    }
+
+    private void OnWindowActivated(object? sender, EventArgs e)
+    {
+        if (!_paused)
+            return;
+        _paused = false;
+        _loop.Runtime.SendApplicationPause(false);
+    }
+
+    private void OnExiting(object? sender, EventArgs e)
+    {
+        if (_quitSent)
+            return;
+        _quitSent = true;
+        _loop.Quit();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+            _renderer?.Dispose();
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tumbleway.Engine;
+
+namespace Tumbleway.Desktop;
+
+/// <summary>
+/// Collects textured, coloured triangles and draws them in as few calls as it can: one draw call per run of triangles
+/// that share a texture, stencil use, scissor rectangle and alpha cutoff. Vertices are in world space; one
+/// view-projection matrix serves the whole frame.
+/// </summary>
+internal sealed class TriangleBatcher
+{
+    // 16-bit indices: the widest format every GL driver takes.
+    private const int MaxVertices = 65535;
+
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private readonly AlphaTestEffect _maskEffect;
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
+    private short[] _indices = new short[6144];
+    private int _vertexCount;
+    private int _indexCount;
+
+    private Texture2D? _texture;
+    private StencilMode _stencil;
+    private bool _hasScissor;
+    private Rectangle _scissor;
+    private float _cutoff;
+
+    public TriangleBatcher(GraphicsDevice device)
+    {
+        _device = device;
+        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _maskEffect = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
+    }
+
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+
+    public void BeginFrame(System.Numerics.Matrix4x4 viewProjection)
+    {
+        var m = ToXna(viewProjection);
+        _effect.World = Matrix.Identity;
+        _effect.View = Matrix.Identity;
+        _effect.Projection = m;
+        _maskEffect.World = Matrix.Identity;
+        _maskEffect.View = Matrix.Identity;
+        _maskEffect.Projection = m;
+        DrawCalls = 0;
+        Triangles = 0;
+        _texture = null;
+    }
+
+    /// <summary>Sets the state for what follows; flushes when it differs from the pending triangles'.</summary>
+    public void SetState(Texture2D texture, StencilMode stencil, Rectangle? scissor, float cutoff)
+    {
+        bool hasScissor = scissor.HasValue;
+        var rect = scissor ?? default;
+        if (_texture == texture && _stencil == stencil && _hasScissor == hasScissor && (!hasScissor || _scissor == rect)
+            && (stencil != StencilMode.WriteMask || _cutoff == cutoff))
+            return;
+        Flush();
+        _texture = texture;
+        _stencil = stencil;
+        _hasScissor = hasScissor;
+        _scissor = rect;
+        _cutoff = cutoff;
+    }
+
+    /// <summary>Adds triangles; <paramref name="indices"/> refer to <paramref name="vertices"/> from 0.</summary>
+    public void Add(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, int indexBase)
+    {
+        if (vertices.Length > MaxVertices)
+        {
+            // Too big for one call: split it into its triangles, which is slower but rare.
+            Span<RenderVertex> tri = stackalloc RenderVertex[3];
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                tri[0] = vertices[indices[i] - indexBase];
+                tri[1] = vertices[indices[i + 1] - indexBase];
+                tri[2] = vertices[indices[i + 2] - indexBase];
+                Add(tri, [0, 1, 2], 0);
+            }
+            return;
+        }
+        if (_vertexCount + vertices.Length > MaxVertices)
+            Flush();
+        EnsureCapacity(vertices.Length, indices.Length);
+        MemoryMarshal.Cast<RenderVertex, VertexPositionColorTexture>(vertices).CopyTo(_vertices.AsSpan(_vertexCount));
+        int offset = _vertexCount - indexBase;
+        for (int i = 0; i < indices.Length; i++)
+            _indices[_indexCount + i] = (short)(indices[i] + offset);
+        _vertexCount += vertices.Length;
+        _indexCount += indices.Length;
+    }
+
+    /// <summary>Adds one quad given as top-left, top-right, bottom-left, bottom-right (the glyph renderer's order).</summary>
+    public void AddQuad(in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
+    {
+        if (_vertexCount + 4 > MaxVertices)
+            Flush();
+        EnsureCapacity(4, 6);
+        int v = _vertexCount;
+        _vertices[v] = tl;
+        _vertices[v + 1] = tr;
+        _vertices[v + 2] = bl;
+        _vertices[v + 3] = br;
+        _indices[_indexCount] = (short)v;
+        _indices[_indexCount + 1] = (short)(v + 1);
+        _indices[_indexCount + 2] = (short)(v + 2);
+        _indices[_indexCount + 3] = (short)(v + 1);
+        _indices[_indexCount + 4] = (short)(v + 3);
+        _indices[_indexCount + 5] = (short)(v + 2);
+        _vertexCount += 4;
+        _indexCount += 6;
+    }
+
+    public void Flush()
+    {
+        if (_indexCount == 0 || _texture is null)
+        {
+            _vertexCount = 0;
+            _indexCount = 0;
+            return;
+        }
+        var device = _device;
+        device.BlendState = _stencil == StencilMode.WriteMask ? GpuStates.NoColour : GpuStates.Premultiplied;
+        device.DepthStencilState = GpuStates.For(_stencil);
+        device.RasterizerState = _hasScissor ? GpuStates.Scissored : GpuStates.Plain;
+        if (_hasScissor)
+            device.ScissorRectangle = _scissor;
+        Effect effect;
+        if (_stencil == StencilMode.WriteMask)
+        {
+            _maskEffect.Texture = _texture;
+            _maskEffect.ReferenceAlpha = Math.Clamp((int)(_cutoff * 255f), 0, 254);
+            effect = _maskEffect;
+        }
+        else
+        {
+            _effect.Texture = _texture;
+            effect = _effect;
+        }
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+        }
+        DrawCalls++;
+        Triangles += _indexCount / 3;
+        _vertexCount = 0;
+        _indexCount = 0;
+    }
+
+    private void EnsureCapacity(int vertices, int indices)
+    {
+        if (_vertexCount + vertices > _vertices.Length)
+            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + vertices));
+        if (_indexCount + indices > _indices.Length)
+            Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indices));
+    }
+
+    public static Matrix ToXna(System.Numerics.Matrix4x4 m) => new(
+        m.M11, m.M12, m.M13, m.M14,
+        m.M21, m.M22, m.M23, m.M24,
+        m.M31, m.M32, m.M33, m.M34,
+        m.M41, m.M42, m.M43, m.M44);
+}

@@ -1,0 +1,8 @@
+namespace Tumbleway.Engine;
+
+/// <summary>Whether live particles move with the system's transform (Local) or stay where they were born (World).</summary>
+public enum ParticleSimulationSpace
+{
+    Local,
+    World,
+}
