@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tumbleway.Engine;
@@ -16,13 +17,15 @@ internal sealed class FrameRenderer : IDisposable
     private readonly GpuTextures _textures;
     private readonly FontLibrary _fonts = new();
     private readonly TextDrawer _text;
+    private readonly DrawOpList _ops = new();
+    private readonly List<int> _scratchIndices = new();
 
     public FrameRenderer(GraphicsDevice device)
     {
         _device = device;
         _batcher = new TriangleBatcher(device);
         _textures = new GpuTextures(device);
-        _text = new TextDrawer(device, _batcher, _fonts);
+        _text = new TextDrawer(device, _ops, _fonts);
     }
 
     public int DrawCalls => _batcher.DrawCalls;
@@ -43,10 +46,10 @@ internal sealed class FrameRenderer : IDisposable
             return;
         _device.Viewport = new Viewport(viewRect.X, viewRect.Y, viewRect.Width, viewRect.Height);
 
-        _batcher.BeginFrame(list.ViewProjection);
+        // Collect every item as runs of one GPU state, merge compatible runs that do not overlap, then draw.
+        _ops.Clear();
         if (letterboxed)
             FillView(list, clear);
-
         var vertices = list.Vertices;
         var indices = list.Indices;
         var texts = list.Texts;
@@ -62,8 +65,24 @@ internal sealed class FrameRenderer : IDisposable
             }
             if (item.IndexCount == 0)
                 continue;
-            _batcher.SetState(_textures.Get(item.Page), item.Stencil, scissor, item.AlphaCutoff);
-            _batcher.Add(vertices.Slice(item.VertexStart, item.VertexCount), indices.Slice(item.IndexStart, item.IndexCount), item.VertexStart);
+            _ops.Begin(_textures.Get(item.Page), item.Stencil, scissor, item.AlphaCutoff);
+            var verts = MemoryMarshal.Cast<RenderVertex, VertexPositionColorTexture>(vertices.Slice(item.VertexStart, item.VertexCount));
+            _scratchIndices.Clear();
+            foreach (int i in indices.Slice(item.IndexStart, item.IndexCount))
+                _scratchIndices.Add(i - item.VertexStart);
+            _ops.Add(verts, CollectionsMarshal.AsSpan(_scratchIndices));
+        }
+        _ops.Order(list.ViewProjection);
+
+        _batcher.BeginFrame(list.ViewProjection);
+        var ops = _ops.Ops;
+        var allVertices = _ops.Vertices;
+        var allIndices = _ops.Indices;
+        foreach (int n in _ops.DrawOrder)
+        {
+            ref readonly var op = ref ops[n];
+            _batcher.SetState(op.Texture, op.Stencil, op.HasScissor ? op.Scissor : null, op.Cutoff);
+            _batcher.Add(allVertices.Slice(op.VertexStart, op.VertexCount), allIndices.Slice(op.IndexStart, op.IndexCount));
         }
         _batcher.Flush();
     }
@@ -79,8 +98,8 @@ internal sealed class FrameRenderer : IDisposable
         quad[1] = new RenderVertex(cam.ViewportToWorldPoint(new System.Numerics.Vector3(1.01f, -0.01f, z)), default, c);
         quad[2] = new RenderVertex(cam.ViewportToWorldPoint(new System.Numerics.Vector3(1.01f, 1.01f, z)), default, c);
         quad[3] = new RenderVertex(cam.ViewportToWorldPoint(new System.Numerics.Vector3(-0.01f, 1.01f, z)), default, c);
-        _batcher.SetState(_textures.White, StencilMode.None, null, 0f);
-        _batcher.Add(quad, [0, 1, 2, 0, 2, 3], 0);
+        _ops.Begin(_textures.White, StencilMode.None, null, 0f);
+        _ops.Add(MemoryMarshal.Cast<RenderVertex, VertexPositionColorTexture>(quad), [0, 1, 2, 0, 2, 3]);
     }
 
     /// <summary>A rectangle in screen pixels (origin bottom-left) as back-buffer pixels (origin top-left), clamped.</summary>

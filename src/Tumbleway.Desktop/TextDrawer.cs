@@ -11,9 +11,9 @@ namespace Tumbleway.Desktop;
 
 /// <summary>
 /// Lays out text runs (lines, wrapping, alignment in their rectangle) and turns their glyphs into quads for the
-/// triangle batcher, carried into the world by each run's transform. Glyphs are rasterised at the size the text covers
+/// frame's draw runs, carried into the world by each run's transform. Glyphs are rasterised at the size the text covers
 /// on screen, so text stays sharp at any window size. Outline and shadow are extra copies of the glyphs in the same
-/// batch (no extra draw calls).
+/// run of glyph quads (no extra draw calls).
 /// </summary>
 internal sealed class TextDrawer : IFontStashRenderer2
 {
@@ -23,7 +23,7 @@ internal sealed class TextDrawer : IFontStashRenderer2
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     };
 
-    private readonly TriangleBatcher _batcher;
+    private readonly DrawOpList _ops;
     private readonly FontLibrary _fonts;
     private readonly List<(int Start, int Length)> _lines = new();
     private readonly StringBuilder _line = new();
@@ -37,10 +37,10 @@ internal sealed class TextDrawer : IFontStashRenderer2
     private StencilMode _stencil;
     private Microsoft.Xna.Framework.Rectangle? _scissor;
 
-    public TextDrawer(GraphicsDevice device, TriangleBatcher batcher, FontLibrary fonts)
+    public TextDrawer(GraphicsDevice device, DrawOpList ops, FontLibrary fonts)
     {
         GraphicsDevice = device;
-        _batcher = batcher;
+        _ops = ops;
         _fonts = fonts;
     }
 
@@ -165,8 +165,8 @@ internal sealed class TextDrawer : IFontStashRenderer2
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        _batcher.SetState(texture, _stencil, _scissor, 0f);
-        _batcher.AddQuad(Place(topLeft, _top), Place(topRight, _top), Place(bottomLeft, _bottom), Place(bottomRight, _bottom));
+        _ops.Begin(texture, _stencil, _scissor, 0f);
+        _ops.AddQuad(Place(topLeft, _top), Place(topRight, _top), Place(bottomLeft, _bottom), Place(bottomRight, _bottom));
     }
 
     private VertexPositionColorTexture Place(in VertexPositionColorTexture v, uint colour)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tumbleway.Engine;
@@ -69,52 +68,32 @@ internal sealed class TriangleBatcher
         _cutoff = cutoff;
     }
 
-    /// <summary>Adds triangles; <paramref name="indices"/> refer to <paramref name="vertices"/> from 0.</summary>
-    public void Add(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, int indexBase)
+    /// <summary>Adds triangles; <paramref name="indices"/> count from the first of <paramref name="vertices"/>.</summary>
+    public void Add(ReadOnlySpan<VertexPositionColorTexture> vertices, ReadOnlySpan<int> indices)
     {
         if (vertices.Length > MaxVertices)
         {
-            // Too big for one call: split it into its triangles, which is slower but rare.
-            Span<RenderVertex> tri = stackalloc RenderVertex[3];
+            // Too big for one call: feed it triangle by triangle, which is slower but never happens in practice.
+            Span<VertexPositionColorTexture> tri = stackalloc VertexPositionColorTexture[3];
+            ReadOnlySpan<int> one = [0, 1, 2];
             for (int i = 0; i + 2 < indices.Length; i += 3)
             {
-                tri[0] = vertices[indices[i] - indexBase];
-                tri[1] = vertices[indices[i + 1] - indexBase];
-                tri[2] = vertices[indices[i + 2] - indexBase];
-                Add(tri, [0, 1, 2], 0);
+                tri[0] = vertices[indices[i]];
+                tri[1] = vertices[indices[i + 1]];
+                tri[2] = vertices[indices[i + 2]];
+                Add(tri, one);
             }
             return;
         }
         if (_vertexCount + vertices.Length > MaxVertices)
             Flush();
         EnsureCapacity(vertices.Length, indices.Length);
-        MemoryMarshal.Cast<RenderVertex, VertexPositionColorTexture>(vertices).CopyTo(_vertices.AsSpan(_vertexCount));
-        int offset = _vertexCount - indexBase;
+        vertices.CopyTo(_vertices.AsSpan(_vertexCount));
+        int offset = _vertexCount;
         for (int i = 0; i < indices.Length; i++)
             _indices[_indexCount + i] = (short)(indices[i] + offset);
         _vertexCount += vertices.Length;
         _indexCount += indices.Length;
-    }
-
-    /// <summary>Adds one quad given as top-left, top-right, bottom-left, bottom-right (the glyph renderer's order).</summary>
-    public void AddQuad(in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
-    {
-        if (_vertexCount + 4 > MaxVertices)
-            Flush();
-        EnsureCapacity(4, 6);
-        int v = _vertexCount;
-        _vertices[v] = tl;
-        _vertices[v + 1] = tr;
-        _vertices[v + 2] = bl;
-        _vertices[v + 3] = br;
-        _indices[_indexCount] = (short)v;
-        _indices[_indexCount + 1] = (short)(v + 1);
-        _indices[_indexCount + 2] = (short)(v + 2);
-        _indices[_indexCount + 3] = (short)(v + 1);
-        _indices[_indexCount + 4] = (short)(v + 3);
-        _indices[_indexCount + 5] = (short)(v + 2);
-        _vertexCount += 4;
-        _indexCount += 6;
     }
 
     public void Flush()

@@ -1,3 +1,4 @@
+using Tumbleway.Desktop;
 using Tumbleway.Engine;
 
 namespace Tumbleway;
@@ -44,9 +45,18 @@ public static class Program
         RuntimeInitializer.InitializeBeforeSceneLoad();
         if (options.Scene == AudioTour.SceneName && audioRoot is not null)
             AudioTour.Begin(loop, audioRoot);
+        if (options.Scene is { } scene && scene != AudioTour.SceneName && content.HasScene(scene))
+        {
+            var load = SceneManager.LoadScene(scene);
+            if (load.Error is not null)
+            {
+                Console.Error.WriteLine(load.Error);
+                return 1;
+            }
+        }
         IHost host = options.Headless
             ? new HeadlessHost(options.Frames ?? 60)
-            : throw new NotSupportedException("The windowed host is not built yet; run with --headless");
+            : new DesktopHost(options);
         int exitCode = host.Run(loop);
         if (options.RecordAudio is not null)
         {
