@@ -140,4 +140,38 @@ public class AudioSourceTests
         EngineObject.DestroyImmediate(s.GameObject);
         Assert.Equal(0, f.Mixer.ActiveVoiceCount);
     }
+
+    [Fact]
+    public void Play_on_awake_starts_when_enabled_and_an_unknown_group_falls_back_to_master_with_one_warning()
+    {
+        var f = new AudioFixture();
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string text)
+        {
+            if (level == LogLevel.Warning)
+                warnings.Add(text);
+        }
+        Debug.MessageLogged += Listen;
+        try
+        {
+            var go = new GameObject("Looper");
+            go.SetActive(false);
+            var s = go.AddComponent<AudioSource>();
+            s.Clip = AudioFixture.Constant(0.2f, Rate);
+            s.PlayOnAwake = true;
+            s.OutputGroup = "NoSuchGroup";
+            Assert.False(s.IsPlaying);
+            go.SetActive(true);
+            Assert.True(s.IsPlaying);
+            var third = f.Source("Third", s.Clip);
+            third.OutputGroup = "NoSuchGroup";
+            third.Play();
+            Assert.Equal(0.4f, f.RenderLeft(10)[5], 5);
+            Assert.Single(warnings, w => w.Contains("NoSuchGroup"));
+        }
+        finally
+        {
+            Debug.MessageLogged -= Listen;
+        }
+    }
 }
