@@ -24,8 +24,10 @@ public static class Program
                 return AudioBench.RunOutput();
             case "physics":
                 return PhysicsBench.Run();
+            case "save":
+                return SaveBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics, save");
                 return 2;
         }
     }

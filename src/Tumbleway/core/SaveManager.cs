@@ -94,7 +94,9 @@ public static class SaveManager
         Debug.Log("ロードしました--------");
         Debug.Log("Define.heart = " + Define.heart);
         Debug.Log("Define.count = " + Define.count);
-        Debug.Log("Define.saveData = " + JsonRecord.ToJson(Define.saveData));
+        // Serialising the whole record only for the log is skipped when nobody reads the log.
+        if (Debug.Enabled)
+            Debug.Log("Define.saveData = " + JsonRecord.ToJson(Define.saveData));
     }
 
     /// <summary>Forgets the failure flags (a new data folder, or a test starting afresh).</summary>
