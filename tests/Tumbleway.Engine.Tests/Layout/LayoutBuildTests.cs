@@ -172,6 +172,9 @@ public class LayoutBuildTests : IDisposable
                 - name: Watcher
                   components:
                     - Linkage: { other: "@PocketLeft/Light", pocket: "@PocketRight" }
+            - template: Pocket
+              name: Loose
+              set: { Linkage.other: "@/stageField1/PocketLeft" }
             """);
         var content = _assets.Start();
         Assert.True(content.HasScene("stageField1"));
@@ -205,6 +208,12 @@ public class LayoutBuildTests : IDisposable
         Assert.Same(content.LoadTemplate("Pocket")!.GetComponent<Pocket>(), spawner.prefabPocket);
         Assert.Equal("nested", root.Find("Spawner/Inner")!.GetComponent<Pocket>()!.label);
         Assert.Same(content.LoadTemplate("Pocket"), Resources.Load("Pocket"));
+
+        // A template instance can be a scene root too; like everything in the scene it wakes when the scene goes live.
+        var loose = SceneManager.GetActiveScene().GetRootGameObjects()[1];
+        Assert.Equal("Loose", loose.Name);
+        Assert.Equal(1, loose.GetComponent<Pocket>()!.Awakes);
+        Assert.Same(left, loose.GetComponent<Linkage>()!.other);
         Assert.Equal(0, content.LoadTemplate("Pocket")!.GetComponent<Pocket>()!.Awakes);
     }
 

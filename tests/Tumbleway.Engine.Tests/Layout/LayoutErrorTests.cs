@@ -14,6 +14,8 @@ public class LayoutErrorTests : IDisposable
     {
         { "- name: A\n  children: [ { name: B }\n", 3, 1, "not valid YAML" },
         { "name: A\n", 1, 1, "a scene layout is a list of root objects" },
+        { "- name: A\n  position: [1, 2]\n  position: [3, 4]\n", 3, 3, "not valid YAML: Duplicate key position" },
+        { "- name: A\n\tposition: [1, 2]\n", 1, 9, "found a tab character" },
         { "- name: A\n  positon: [1, 2]\n", 2, 3, "A: unknown key 'positon'" },
         { "- position: [1, 2]\n", 1, 3, "needs a 'name:'" },
         { "- name: A\n  position: [1]\n", 2, 13, "A: position: expected 2 to 3 numbers, found 1" },
