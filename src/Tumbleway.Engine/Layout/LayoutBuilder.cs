@@ -71,6 +71,8 @@ internal sealed class LayoutBuilder
                 c = CreateComponent(go, cs, file, spec.DisplayPath);
             foreach (var f in cs.Fields)
                 Bind(c, f.Field, f.Value, scope, f.Key);
+            if (cs.Enabled is { } enabled && c is Behaviour b)
+                b.SetEnabledSilently(enabled);
         }
 
         var t = go.Transform;
@@ -126,6 +128,11 @@ internal sealed class LayoutBuilder
         }
         object owner = target.GetComponent(o.Component)
             ?? throw file.Error(o.KeyNode, o.Key, $"'{ValueConverter.PathOf(target)}' has no {o.Component.Name} to set");
+        if (o.Chain.Length == 0)
+        {
+            ((Behaviour)owner).SetEnabledSilently(LayoutParser.ParseBool(file, o.Value, o.Key));
+            return;
+        }
         for (int i = 0; i < o.Chain.Length - 1; i++)
         {
             var f = o.Chain[i];

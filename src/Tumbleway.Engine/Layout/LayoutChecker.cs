@@ -24,7 +24,10 @@ internal static class LayoutChecker
             foreach (var f in c.Fields)
                 CheckValue(f.Field, f.Value, f.Key, values, scope);
         foreach (var o in spec.Overrides)
-            CheckValue(o.Chain[^1], o.Value, o.Key, values, scope);
+        {
+            if (o.Chain.Length > 0)
+                CheckValue(o.Chain[^1], o.Value, o.Key, values, scope);
+        }
         foreach (var child in spec.Children)
             CheckObject(child, content, values, scope);
     }

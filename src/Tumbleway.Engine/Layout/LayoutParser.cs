@@ -158,6 +158,11 @@ internal static class LayoutParser
         {
             string fieldName = KeyOf(file, keyNode, path);
             string key = $"{path}: {type.Name}.{fieldName}";
+            if (IsEnabledSwitch(type, fieldName, file, keyNode, key))
+            {
+                spec.Enabled = ParseBool(file, value, key);
+                continue;
+            }
             var field = LayoutFields.Find(type, fieldName)
                 ?? throw file.Error(keyNode, key, $"{type.Name} has no field '{fieldName}' ({LayoutFields.Describe(type)})");
             spec.Fields.Add(new FieldSpec { Field = field, Value = value, Key = key });
@@ -181,6 +186,11 @@ internal static class LayoutParser
         if (parts.Length < 2 || parts.Any(p => p.Length == 0))
             throw file.Error(keyNode, key, "an override is 'Component.field' (or 'Child/Path:Component.field')");
         var type = FindComponentType(file, keyNode, parts[0], key);
+        if (parts.Length == 2 && IsEnabledSwitch(type, parts[1], file, keyNode, key))
+        {
+            ParseBool(file, value, key);
+            return new OverrideSpec { Path = childPath, Component = type, Chain = Array.Empty<FieldInfo>(), KeyNode = keyNode, Value = value, Key = key };
+        }
         var chain = new FieldInfo[parts.Length - 1];
         var owner = type;
         for (int i = 1; i < parts.Length; i++)
@@ -191,6 +201,16 @@ internal static class LayoutParser
             owner = f.FieldType;
         }
         return new OverrideSpec { Path = childPath, Component = type, Chain = chain, KeyNode = keyNode, Value = value, Key = key };
+    }
+
+    /// <summary>"enabled" names a behaviour's on/off switch unless the type has a field of that name.</summary>
+    private static bool IsEnabledSwitch(Type type, string name, LayoutFile file, YamlNode keyNode, string key)
+    {
+        if (name != "enabled" || LayoutFields.Find(type, name) is not null)
+            return false;
+        return typeof(Behaviour).IsAssignableFrom(type)
+            ? true
+            : throw file.Error(keyNode, key, $"a {type.Name} has no on/off switch (only behaviours can be enabled or disabled)");
     }
 
     private static Type FindComponentType(LayoutFile file, YamlNode node, string name, string key)

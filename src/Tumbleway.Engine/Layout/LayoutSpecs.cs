@@ -42,6 +42,9 @@ internal sealed class ComponentSpec
     public required Type Type;
     public required YamlNode Node;
     public readonly List<FieldSpec> Fields = new();
+
+    /// <summary>"enabled: false" on a behaviour: it starts disabled.</summary>
+    public bool? Enabled;
 }
 
 internal sealed class FieldSpec
@@ -58,6 +61,8 @@ internal sealed class OverrideSpec
 {
     public string? Path;
     public required Type Component;
+
+    /// <summary>The field and any nested fields it goes through; empty for "Component.enabled".</summary>
     public required FieldInfo[] Chain;
     public required YamlNode KeyNode;
     public required YamlNode Value;

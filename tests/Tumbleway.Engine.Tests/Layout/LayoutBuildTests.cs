@@ -49,7 +49,7 @@ public class LayoutBuildTests : IDisposable
                   layer: 15
                   components:
                     - Pocket: { tint: [0, 1, 0] }
-                    - Pocket
+                    - Pocket: { enabled: false }
             - name: Second
             """);
         _assets.Start();
@@ -85,6 +85,7 @@ public class LayoutBuildTests : IDisposable
         var pockets = hidden.GetComponents<Pocket>();
         Assert.Equal(2, pockets.Length);
         Assert.Equal(Color.Green, pockets[0].tint);
+        Assert.Equal((true, false), (pockets[0].Enabled, pockets[1].Enabled));
         Assert.Equal(0, pockets[0].Awakes); // inactive: not awoken yet
     }
 
@@ -168,6 +169,7 @@ public class LayoutBuildTests : IDisposable
                 - template: Pocket
                   name: PocketRight
                   active: false
+                  set: { Linkage.enabled: false }
                 - template: Spawner
                 - name: Watcher
                   components:
@@ -189,6 +191,8 @@ public class LayoutBuildTests : IDisposable
         Assert.Equal("lit", left.Transform.Find("Light")!.GetComponent<Pocket>()!.label);
         Assert.Equal(1, right.GetComponent<Pocket>()!.addNumber);
         Assert.False(right.ActiveSelf);
+        Assert.False(right.GetComponent<Linkage>()!.Enabled);
+        Assert.True(left.GetComponent<Linkage>()!.Enabled);
 
         // The template's own references point into each copy; the override re-aims one of them.
         var leftLink = left.GetComponent<Linkage>()!;
