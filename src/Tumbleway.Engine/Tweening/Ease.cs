@@ -35,7 +35,7 @@ public enum Ease
     OutBounce,
     InOutBounce,
 
-    /// <summary>Swings between the start and end value a number of times (the overshoot parameter), each step linear.</summary>
+    /// <summary>Swings between the start and end value a number of times (the overshoot parameter, one by default), each step linear.</summary>
     Flash,
 
     /// <summary>As <see cref="Flash"/>, each step easing in.</summary>

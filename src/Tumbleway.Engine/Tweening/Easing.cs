@@ -3,12 +3,16 @@ namespace Tumbleway.Engine;
 /// <summary>
 /// Easing curves over normalised time (0 → 0, 1 → 1). The classic curves follow Robert Penner's equations exactly;
 /// the flash family is ours. Parameters left as NaN take each curve's standard default: overshoot 1.70158 for back,
-/// amplitude 1 and period 0.3 (0.45 in-out) for elastic, 1.70158 flashes and period 0 for flash.
+/// amplitude 1 and period 0.3 (0.45 in-out) for elastic, one flash and period 0 for flash.
 /// </summary>
+/// <remarks>
+/// The flash default is a whole odd count so a flash tween, like every other, ends on its end value: game code relies
+/// on a flash-eased spin or lift finishing where it was told to. Ask for more flashes with SetEase(Ease.Flash, n).
+/// </remarks>
 public static class Easing
 {
     public const float DefaultOvershoot = 1.70158f;
-    public const float DefaultFlashes = 1.70158f;
+    public const float DefaultFlashes = 1f;
 
     private const float HalfPi = MathF.PI * 0.5f;
     private const float TwoPi = MathF.PI * 2f;

@@ -52,26 +52,32 @@ public class EasingTests
         Assert.Equal(35, Enum.GetValues<Ease>().Length);
     }
 
-    // Flash: the parameter is the number of flashes (default 1.70158, period 0); odd counts end on the end value,
+    // Flash: the parameter is the number of flashes (default one, period 0); odd counts end on the end value,
     // even counts on the start value, fractional counts part way through the last swing.
     [Theory]
-    [InlineData(Ease.Flash, 1f, 0.5f, 0.5f)]
-    [InlineData(Ease.Flash, 1f, 1f, 1f)]
+    [InlineData(Ease.Flash, float.NaN, 0.5f, 0.5f)]
+    [InlineData(Ease.Flash, float.NaN, 1f, 1f)]
+    [InlineData(Ease.InFlash, float.NaN, 0.5f, 0.25f)]
+    [InlineData(Ease.InFlash, float.NaN, 1f, 1f)]
+    [InlineData(Ease.OutFlash, float.NaN, 0.5f, 0.75f)]
+    [InlineData(Ease.OutFlash, float.NaN, 1f, 1f)]
+    [InlineData(Ease.InOutFlash, float.NaN, 0.25f, 0.125f)]
+    [InlineData(Ease.InOutFlash, float.NaN, 1f, 1f)]
     [InlineData(Ease.Flash, 2f, 0.5f, 1f)]
     [InlineData(Ease.Flash, 2f, 0.75f, 0.5f)]
     [InlineData(Ease.Flash, 2f, 1f, 0f)]
+    [InlineData(Ease.Flash, 3f, 0.5f, 0.5f)]
     [InlineData(Ease.Flash, 3f, 1f, 1f)]
-    [InlineData(Ease.Flash, float.NaN, 0f, 0f)]
-    [InlineData(Ease.Flash, float.NaN, 0.5f, 0.850790f)]
-    [InlineData(Ease.Flash, float.NaN, 1f, 0.298420f)]
-    [InlineData(Ease.InFlash, float.NaN, 0.5f, 0.723844f)]
-    [InlineData(Ease.InFlash, float.NaN, 1f, 0.507786f)]
-    [InlineData(Ease.OutFlash, float.NaN, 0.5f, 0.977736f)]
-    [InlineData(Ease.OutFlash, float.NaN, 1f, 0.089054f)]
-    [InlineData(Ease.InOutFlash, float.NaN, 0.5f, 0.955473f)]
-    [InlineData(Ease.InOutFlash, float.NaN, 1f, 0.178109f)]
-    [InlineData(Ease.InFlash, 1f, 0.5f, 0.25f)]
-    [InlineData(Ease.OutFlash, 1f, 0.5f, 0.75f)]
+    [InlineData(Ease.InOutFlash, 3f, 1f, 1f)]
+    [InlineData(Ease.Flash, 1.70158f, 0f, 0f)]
+    [InlineData(Ease.Flash, 1.70158f, 0.5f, 0.850790f)]
+    [InlineData(Ease.Flash, 1.70158f, 1f, 0.298420f)]
+    [InlineData(Ease.InFlash, 1.70158f, 0.5f, 0.723844f)]
+    [InlineData(Ease.InFlash, 1.70158f, 1f, 0.507786f)]
+    [InlineData(Ease.OutFlash, 1.70158f, 0.5f, 0.977736f)]
+    [InlineData(Ease.OutFlash, 1.70158f, 1f, 0.089054f)]
+    [InlineData(Ease.InOutFlash, 1.70158f, 0.5f, 0.955473f)]
+    [InlineData(Ease.InOutFlash, 1.70158f, 1f, 0.178109f)]
     public void FlashCurves(Ease ease, float flashes, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t, flashes), 1e-4);
 
