@@ -133,4 +133,18 @@ public class BodyTests : PhysicsScene
         Run(1);
         Assert.Equal(Vector2.Zero, bar.GetComponent<Rigidbody2D>()!.Velocity);   // stops without a new target
     }
+
+    [Fact]
+    public void RigidBodyTweensTurnABodyBeyondAFullTurn()
+    {
+        var bar = Box(new Vector2(0f, 0f), new Vector2(4f, 0.3f), "Bar", RigidbodyType2D.Kinematic);
+        var rb = bar.GetComponent<Rigidbody2D>()!;
+        rb.TweenRotation(720f, 2f).SetEase(Ease.Linear);
+        RunSeconds(1f);
+        Assert.InRange(rb.Rotation, 340f, 370f);
+        RunSeconds(1.5f);
+        Assert.Equal(720f, rb.Rotation, 1);           // the body keeps the count; the transform shows 0
+        Assert.Equal(0f, bar.Transform.EulerAngles.Z, 1);
+        Assert.Equal(0f, rb.AngularVelocity);
+    }
 }

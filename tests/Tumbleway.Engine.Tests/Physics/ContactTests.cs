@@ -117,9 +117,12 @@ public class ContactTests : PhysicsScene
         var ball = Ball(new Vector2(0f, 1f));
         ball.Layer = 15;
         var other = Ball(new Vector2(3f, 1f), name: "Other");
+        var top = Ball(new Vector2(-3f, 1f), name: "Top");
+        top.Layer = 31;                                 // the library's own "all categories" leaves this bit out
         RunSeconds(1f);
         Assert.True(Pos(ball).Y < -1f);                 // fell through the floor
         Assert.Equal(0.4f, Pos(other).Y, 2);            // layer 0 rests on it
+        Assert.Equal(0.4f, Pos(top).Y, 2);
 
         // Moving the ball to a colliding layer at run time: back above the floor, it now lands.
         ball.Layer = 0;
@@ -133,5 +136,28 @@ public class ContactTests : PhysicsScene
         Assert.True(Pos(ball).Y < -0.5f && Pos(other).Y < -0.5f);
         // The project's own matrix is left alone for the next run.
         Assert.True(ProjectSettings.Current.LayersCollide(0, 8));
+    }
+
+    private sealed class StayCounter : Behaviour
+    {
+        public int Stays;
+
+        protected override void OnCollisionStay2D(Collision2D collision) => Stays++;
+    }
+
+    [Fact]
+    public void StayIsSentEachStepWhileTouchingUntilBothSleep()
+    {
+        Floor();
+        var ball = Ball(new Vector2(0f, 0.4f));
+        var counter = ball.AddComponent<StayCounter>();
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        Run(10);
+        Assert.InRange(counter.Stays, 8, 10);
+        RunSeconds(2f);
+        Assert.True(rb.IsSleeping());
+        int asleep = counter.Stays;
+        Run(10);
+        Assert.Equal(asleep, counter.Stays);
     }
 }
