@@ -410,6 +410,10 @@ public sealed class PhysicsWorld : IFrameSystem
                 CopyGeometry(c.fixtures[i].Shape, _shapes[i]);
             var p = body.Position;
             body.SetTransform(ref p, body.Rotation);
+            // Whatever rests against a shape that grew or shrank must notice it.
+            body.Awake = body.BodyType != ABodyType.Static;
+            for (var ce = body.ContactList; ce is not null; ce = ce.Next)
+                ce.Other.Awake = true;
         }
         else
         {

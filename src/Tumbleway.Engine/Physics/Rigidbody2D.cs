@@ -139,8 +139,13 @@ public sealed class Rigidbody2D : Behaviour, IKinematicBody
         get => gravityScale;
         set
         {
+            if (gravityScale == value)
+                return;
             gravityScale = value;
             ApplySettings();
+            // A body asleep under the old gravity must start falling under the new one.
+            if (body is not null && bodyType == RigidbodyType2D.Dynamic)
+                body.Awake = true;
         }
     }
 
@@ -347,8 +352,6 @@ public sealed class Rigidbody2D : Behaviour, IKinematicBody
         body.IsBullet = collisionDetection == CollisionDetectionMode2D.Continuous;
         // The library has no gravity scale: a scale of 1 uses its gravity, anything else gets g·m·scale from us.
         body.IgnoreGravity = gravityScale != 1f;
-        if (bodyType == RigidbodyType2D.Dynamic)
-            body.Awake = true;
     }
 
     /// <summary>Sets the mass (and the matching rotational inertia) after the library recomputed it from the shapes.</summary>

@@ -160,4 +160,24 @@ public class ContactTests : PhysicsScene
         Run(10);
         Assert.Equal(asleep, counter.Stays);
     }
+
+    [Fact]
+    public void ScalingAColliderReshapesItWithoutReEntering()
+    {
+        var mound = new GameObject("Mound");
+        mound.AddComponent<CircleCollider2D>().Radius = 1f;
+        var ball = Ball(new Vector2(0f, 1.4f));
+        var log = ball.AddComponent<Recorder>();
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        RunSeconds(2f);
+        Assert.True(rb.IsSleeping());
+        for (int i = 1; i <= 30; i++)
+        {
+            mound.Transform.LocalScale = Vector3.One * (1f + i / 30f);
+            Run(1);
+        }
+        RunSeconds(0.5f);
+        Assert.InRange(Pos(ball).Y, 2.35f, 2.45f);      // lifted onto the doubled mound
+        Assert.Equal(new[] { "Enter:Mound" }, log.Log);
+    }
 }
