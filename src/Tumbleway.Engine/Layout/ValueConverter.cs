@@ -34,11 +34,7 @@ internal sealed class ValueConverter
         if (type == typeof(GameEvent))
             return ConvertEvent(node, scope, key, existing as GameEvent);
         if (LayoutParser.IsNull(node))
-        {
-            if (type.IsValueType)
-                throw file.Error(node, key, $"a {type.Name} cannot be empty");
-            return null;
-        }
+            return EmptyValue(type, node, file, key);
         if (type == typeof(string))
             return LayoutParser.ScalarText(file, node, key);
         if (type == typeof(bool))
@@ -88,6 +84,26 @@ internal sealed class ValueConverter
         if (!type.IsValueType)
             return ConvertAsset(node, type, file, key);
         throw file.Error(node, key, $"a layout cannot set a field of type {type.Name}");
+    }
+
+    /// <summary>
+    /// What "~" gives: text, lists and nested records are never null (game code may rely on that, as it does for
+    /// values a layout leaves out); objects and assets are simply none.
+    /// </summary>
+    private static object? EmptyValue(Type type, YamlNode node, LayoutFile file, string key)
+    {
+        if (type.IsValueType)
+            throw file.Error(node, key, $"a {type.Name} cannot be empty");
+        if (type == typeof(string))
+            return "";
+        if (type.IsArray && type.GetArrayRank() == 1)
+            return Array.CreateInstance(type.GetElementType()!, 0);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return Activator.CreateInstance(type);
+        if (!typeof(EngineObject).IsAssignableFrom(type) && type.IsDefined(typeof(SerializableAttribute), false)
+            && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
+            return Activator.CreateInstance(type);
+        return null;
     }
 
     private static Type? ElementType(Type type)

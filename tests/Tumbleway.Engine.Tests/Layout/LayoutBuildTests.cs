@@ -48,7 +48,7 @@ public class LayoutBuildTests : IDisposable
                   scale: 0.5
                   layer: 15
                   components:
-                    - Pocket: { tint: [0, 1, 0] }
+                    - Pocket: { tint: [0, 1, 0], label: ~, steps: ~, settings: ~, clip: ~ }
                     - Pocket: { enabled: false }
             - name: Second
             """);
@@ -85,6 +85,7 @@ public class LayoutBuildTests : IDisposable
         var pockets = hidden.GetComponents<Pocket>();
         Assert.Equal(2, pockets.Length);
         Assert.Equal(Color.Green, pockets[0].tint);
+        Assert.Equal(("", 0, 2), (pockets[0].label, pockets[0].steps.Length, pockets[0].settings.count));
         Assert.Equal((true, false), (pockets[0].Enabled, pockets[1].Enabled));
         Assert.Equal(0, pockets[0].Awakes); // inactive: not awoken yet
     }
