@@ -50,8 +50,10 @@ public class SpriteSheetTests : IDisposable
             // The picture lies within its tile, and the tile within the view.
             Assert.True(bounds.Min.X >= tile.Min.X - 1e-3f && bounds.Max.X <= tile.Max.X + 1e-3f && bounds.Min.Y >= tile.Min.Y - 1e-3f && bounds.Max.Y <= tile.Max.Y + 1e-3f, name);
             Assert.True(tile.Min.X >= -half.X && tile.Max.X <= half.X && tile.Min.Y >= -half.Y && tile.Max.Y <= half.Y, name);
-            // Fitted: it fills its box in one direction at least.
-            Assert.True(bounds.Size.X > tile.Size.X * 0.8f || bounds.Size.Y > tile.Size.Y * 0.6f, name);
+            // Fitted: it fills its box in one direction at least, unless that would enlarge it more than 2.5 times.
+            var natural = lib.Get(name)!.WorldSize;
+            Assert.True(bounds.Size.X > tile.Size.X * 0.8f || bounds.Size.Y > tile.Size.Y * 0.6f
+                        || MathF.Abs(bounds.Size.X - natural.X * 2.5f) < 1e-3f, name);
         }
         var texts = RenderSystem.Current.List.Texts.ToArray().Select(t => t.Text).Order(StringComparer.Ordinal);
         Assert.Equal(lib.Sprites.Keys.Order(StringComparer.Ordinal), texts);

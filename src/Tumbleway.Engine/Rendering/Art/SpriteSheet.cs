@@ -16,6 +16,9 @@ public class SpriteSheet : Behaviour
     /// <summary>Share of a cell's height kept for the label.</summary>
     [SerializeField] private float labelShare = 0.16f;
 
+    /// <summary>Most a sprite is enlarged beyond its size in the game.</summary>
+    [SerializeField] private float maxEnlarge = 2.5f;
+
     private SpriteLibrary? _library;
 
     /// <summary>The sprites shown (the game's library unless set before the first frame).</summary>
@@ -59,9 +62,10 @@ public class SpriteSheet : Behaviour
                 tr.SortingOrder = -1;
             }
 
-            // Fit the sprite into the part of the cell above the label, centred whatever its pivot.
+            // Fit the sprite into the part of the cell above the label, centred whatever its pivot; small sprites are
+            // enlarged only so far that their pixels still show what the game draws.
             float boxW = cell * 0.86f, boxH = cell * (0.86f - labelShare);
-            float scale = MathF.Min(boxW / s.WorldSize.X, boxH / s.WorldSize.Y);
+            float scale = MathF.Min(maxEnlarge, MathF.Min(boxW / s.WorldSize.X, boxH / s.WorldSize.Y));
             var size = s.WorldSize * scale;
             var pic = new GameObject(s.Name);
             pic.Transform.SetParent(cellObject.Transform, worldPositionStays: false);
