@@ -41,6 +41,22 @@ public static class ArtBench
                 }
                 Report("game, cold cache: launch to first frame (headless)", coldGame);
                 Report("game, warm cache: launch to first frame (headless)", warmGame);
+
+                // With a display: the real window, GL context and page uploads, until the first frame is saved.
+                if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                {
+                    string shot = Path.Combine(cacheRoot, "first-frame.png");
+                    var coldWindow = new List<double>();
+                    var warmWindow = new List<double>();
+                    for (int i = 0; i < 3; i++)
+                    {
+                        string cache = Path.Combine(cacheRoot, "w" + i);
+                        coldWindow.Add(TimeProcess(cache, game, "--frames", "1", "--screenshot", shot));
+                        warmWindow.Add(TimeProcess(cache, game, "--frames", "1", "--screenshot", shot));
+                    }
+                    Report("game window, cold cache: launch to first frame saved, and exit", coldWindow);
+                    Report("game window, warm cache: launch to first frame saved, and exit", warmWindow);
+                }
             }
 
             // In this process, after the first load has paid for JIT and native start-up.
