@@ -20,6 +20,9 @@ public sealed class AudioMixer : IFrameSystem
 
     private const int BlockFrames = 256;
 
+    /// <summary>Frames a stopped voice takes to fade out (5 ms).</summary>
+    internal const int ReleaseLength = 220;
+
     private readonly List<AudioMixerGroup> _groups = new();
     private readonly Dictionary<string, AudioMixerGroup> _groupsByName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioMixerSnapshot> _snapshots = new(StringComparer.Ordinal);
@@ -349,14 +352,31 @@ public sealed class AudioMixer : IFrameSystem
             return;
         int i = _voices.IndexOf(v);
         if (i >= 0)
-            RemoveAt(i);
+            Release(i);
     }
 
     internal void StopAllOf(AudioSource source)
     {
         for (int i = _voices.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(_voices[i].Source, source))
-                RemoveAt(i);
+            if (ReferenceEquals(_voices[i].Source, source) && _voices[i].ReleaseFrames == 0)
+                Release(i);
+    }
+
+    // A voice that is already sounding fades out over a few milliseconds instead of stopping on a click; one still
+    // waiting on its delay simply goes. Either way its player no longer owns it.
+    private void Release(int i)
+    {
+        var v = _voices[i];
+        if (v.DelayFrames > 0 || !v.HasLastGain || v.LastGain == 0f)
+        {
+            RemoveAt(i);
+            return;
+        }
+        v.ReleaseFrames = ReleaseLength;
+        v.ReleaseGain = v.LastGain;
+        v.ReleasePitch = v.Source?.Pitch ?? 1f;
+        v.ReleaseLoop = !v.OneShot && (v.Source?.Loop ?? false);
+        v.Source = null;
     }
 
     internal void RegroupAllOf(AudioSource source)
@@ -455,7 +475,22 @@ public sealed class AudioMixer : IFrameSystem
             float gain;
             float pitch;
             bool loop;
-            if (src is null)
+            if (v.ReleaseFrames > 0)
+            {
+                int left = v.ReleaseFrames - frames;
+                gain = left <= 0 ? 0f : v.ReleaseGain * left / ReleaseLength;
+                pitch = v.ReleasePitch;
+                loop = v.ReleaseLoop;
+                v.ReleaseFrames = Math.Max(0, left);
+                if (left <= 0)
+                    v.ReleaseFrames = -1; // mixed to silence in this block, then removed
+            }
+            else if (v.ReleaseFrames < 0)
+            {
+                RemoveAt(i);
+                continue;
+            }
+            else if (src is null)
             {
                 gain = v.VolumeScale * _groupGain[v.Group];
                 pitch = 1f;

@@ -21,6 +21,12 @@ internal sealed class Voice
     public float LastGain;
     public bool HasLastGain;
 
+    /// <summary>Frames left of the fade-out after a stop (0 = not stopping; -1 = faded, remove).</summary>
+    public int ReleaseFrames;
+    public float ReleaseGain;
+    public float ReleasePitch = 1f;
+    public bool ReleaseLoop;
+
     public IAudioStream? Stream;
     public float[]? StreamBuffer;
     public int StreamCount;
@@ -42,6 +48,10 @@ internal sealed class Voice
         Position = 0;
         LastGain = 0f;
         HasLastGain = false;
+        ReleaseFrames = 0;
+        ReleaseGain = 0f;
+        ReleasePitch = 1f;
+        ReleaseLoop = false;
         Stream = null;
         StreamCount = 0;
         StreamEnded = false;

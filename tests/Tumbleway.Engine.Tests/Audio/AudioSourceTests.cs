@@ -84,12 +84,20 @@ public class AudioSourceTests
         Assert.Same(music, s.Clip);
         Assert.True(s.IsPlaying);
 
-        // A one-shot alone does not make the player "playing", and Stop silences one-shots too.
+        // A one-shot alone does not make the player "playing", and Stop silences one-shots too, fading out
+        // within a few milliseconds rather than cutting off on a click.
+        s.PlayOneShot(shot);
         s.Stop();
         s.PlayOneShot(shot);
         Assert.False(s.IsPlaying);
         s.Stop();
+        var fade = f.RenderLeft(AudioMixer.ReleaseLength + 256);
+        Assert.True(fade[0] > 0.09f);
+        for (int i = 1; i < fade.Length; i++)
+            Assert.True(fade[i] <= fade[i - 1] && fade[i - 1] - fade[i] < 0.002f, $"step at {i}");
+        Assert.Equal(0f, fade[^1]);
         Assert.All(f.RenderLeft(100), x => Assert.Equal(0f, x));
+        Assert.Equal(0, f.Mixer.ActiveVoiceCount);
     }
 
     [Fact]
@@ -115,8 +123,8 @@ public class AudioSourceTests
         s.Play();
         f.RenderLeft(1000);
         s.Play();
-        var left = f.RenderLeft(1);
-        Assert.Equal(0f, left[0]);
+        f.RenderLeft(300);
+        Assert.Equal(300f / Rate, s.PlaybackSeconds, 6);
         s.Clip = AudioFixture.Constant(0.1f, 10);
         Assert.False(s.IsPlaying);
     }
@@ -137,7 +145,10 @@ public class AudioSourceTests
         s.Play(); // a disabled player refuses, as it cannot be heard
         Assert.False(s.IsPlaying);
         s.Enabled = true;
+        s.Play();
+        f.RenderLeft(10);
         EngineObject.DestroyImmediate(s.GameObject);
+        f.RenderLeft(600);
         Assert.Equal(0, f.Mixer.ActiveVoiceCount);
     }
 
