@@ -85,6 +85,7 @@ public static class SaveManager
         Define.heart = PlayerPrefs.GetInt(KeyHeart, Define.heart);
         Define.count = PlayerPrefs.GetInt(KeyCount, Define.count);
         Define.isFirstTutorial = PlayerPrefs.GetInt(KeyIsFirstTutorial, Define.isFirstTutorial);
+        KeepHeartsInRange();
 
         if (s_unsaved && Define.saveData is not null)
             Debug.LogError("Keeping the progress in memory: it is newer than the save file, whose last write failed");
@@ -97,6 +98,18 @@ public static class SaveManager
         // Serialising the whole record only for the log is skipped when nobody reads the log.
         if (Debug.Enabled)
             Debug.Log("Define.saveData = " + JsonRecord.ToJson(Define.saveData));
+    }
+
+    /// <summary>A damaged preferences file must not hand out more than 10 hearts or an endless countdown.</summary>
+    private static void KeepHeartsInRange()
+    {
+        int heart = Math.Clamp(Define.heart, 0, Define.heartMAX);
+        int count = Math.Clamp(Define.count, -(Define.supplyTime - 1), Define.supplyTime - 1);
+        if (heart != Define.heart || count != Define.count)
+        {
+            Debug.LogWarning($"Stored hearts {Define.heart} and counter {Define.count} are out of range; using {heart} and {count}");
+            (Define.heart, Define.count) = (heart, count);
+        }
     }
 
     /// <summary>Forgets the failure flags (a new data folder, or a test starting afresh).</summary>

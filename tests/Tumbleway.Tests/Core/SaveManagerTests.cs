@@ -100,6 +100,19 @@ public class SaveManagerTests : IDisposable
         Assert.Single(AsideFiles());
     }
 
+    [Theory]
+    [InlineData(99, 100, 10, 100)]
+    [InlineData(-3, -5000, 0, -1799)]
+    [InlineData(4, 90000, 4, 1799)]
+    public void Hearts_out_of_range_in_the_preferences_are_brought_back(int heart, int count, int hearts, int counter)
+    {
+        PlayerPrefs.SetInt("userDataHeart", heart);
+        PlayerPrefs.SetInt("userDataCount", count);
+        SaveManager.LoadData();
+        Assert.Equal((hearts, counter), (Define.heart, Define.count));
+        Assert.Contains(_game.Log, l => l.StartsWith("Warning: Stored hearts"));
+    }
+
     [Fact]
     public void A_deleted_save_folder_is_made_again()
     {
