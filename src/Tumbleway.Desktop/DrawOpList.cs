@@ -8,15 +8,11 @@ namespace Tumbleway.Desktop;
 
 /// <summary>
 /// A frame's triangles grouped into runs of one GPU state (texture, stencil use, scissor, alpha cutoff), in draw
-/// order, each with its screen-space extent. <see cref="Order"/> then pulls later runs forward to join an earlier run
-/// of the same state when nothing they would jump over overlaps them, which keeps the picture identical while
-/// cutting draw calls (UI texts and images interleave, but rarely overlap).
+/// order, each with its screen-space extent; <see cref="Order"/> lets <see cref="DrawOrderPlanner"/> merge them
+/// (UI texts and images interleave, but rarely overlap).
 /// </summary>
 internal sealed class DrawOpList
 {
-    private const int LookAhead = 512;
-    private const int MaxSkipped = 96;
-
     internal struct Op
     {
         public Texture2D Texture;
@@ -39,8 +35,10 @@ internal sealed class DrawOpList
     private int[] _indices = new int[6144];
     private readonly List<Op> _ops = new();
     private readonly List<int> _order = new();
-    private readonly List<Vector4> _skipped = new();
-    private bool[] _done = Array.Empty<bool>();
+    private readonly List<int> _states = new();
+    private readonly List<int> _distinct = new();
+    private readonly List<Vector4> _extents = new();
+    private readonly DrawOrderPlanner _planner = new();
     private int _vertexCount;
     private int _indexCount;
     private bool _open;
@@ -130,43 +128,26 @@ internal sealed class DrawOpList
     {
         End();
         var ops = CollectionsMarshal.AsSpan(_ops);
-        for (int i = 0; i < ops.Length; i++)
-            ops[i].Extent = ExtentOf(ops[i], viewProjection);
-        if (_done.Length < ops.Length)
-            _done = new bool[Math.Max(ops.Length, _done.Length * 2)];
-        Array.Clear(_done, 0, ops.Length);
-        _order.Clear();
+        _states.Clear();
+        _extents.Clear();
+        _distinct.Clear();
         for (int i = 0; i < ops.Length; i++)
         {
-            if (_done[i])
-                continue;
-            _done[i] = true;
-            _order.Add(i);
-            _skipped.Clear();
-            int end = Math.Min(ops.Length, i + 1 + LookAhead);
-            for (int j = i + 1; j < end; j++)
+            ops[i].Extent = ExtentOf(ops[i], viewProjection);
+            _extents.Add(ops[i].Extent);
+            // Runs of the same state get the same number (frames hold only a handful of distinct states).
+            int state = -1;
+            for (int k = 0; k < _distinct.Count && state < 0; k++)
+                if (ops[_distinct[k]].SameState(ops[i]))
+                    state = k;
+            if (state < 0)
             {
-                if (_done[j])
-                    continue;
-                if (ops[j].SameState(ops[i]) && !OverlapsAny(ops[j].Extent))
-                {
-                    _done[j] = true;
-                    _order.Add(j);
-                    continue;
-                }
-                _skipped.Add(ops[j].Extent);
-                if (_skipped.Count > MaxSkipped)
-                    break;
+                state = _distinct.Count;
+                _distinct.Add(i);
             }
+            _states.Add(state);
         }
-    }
-
-    private bool OverlapsAny(Vector4 e)
-    {
-        foreach (var s in _skipped)
-            if (e.X < s.Z && s.X < e.Z && e.Y < s.W && s.Y < e.W)
-                return true;
-        return false;
+        _planner.Plan(CollectionsMarshal.AsSpan(_states), CollectionsMarshal.AsSpan(_extents), _order);
     }
 
     private Vector4 ExtentOf(in Op op, Matrix4x4 vp)

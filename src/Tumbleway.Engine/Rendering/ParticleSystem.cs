@@ -292,11 +292,12 @@ public class ParticleSystem : Renderer
             _emitDebt -= due;
             Emit(due);
             EmitBursts(before, MathF.Min(_time, duration));
-            if (_time >= duration)
+            // A cycle made of whole frames should end on its last frame, whatever the rounding of the sum.
+            if (_time >= duration - 1e-4f)
             {
                 if (loop)
                 {
-                    _time -= duration;
+                    _time = MathF.Max(0f, _time - duration);
                     EmitBursts(-1f, _time);
                 }
                 else

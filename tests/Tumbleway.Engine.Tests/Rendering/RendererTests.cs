@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Tumbleway.Engine.Tests.Rendering;
+
+public class RendererTests : RenderFixture
+{
+    [Fact]
+    public void SpriteBoundsFollowPivotScaleAndFlipAndFlipSwapsTextureCorners()
+    {
+        var go = new GameObject("s");
+        go.Transform.Position = new Vector3(1f, 2f, 0f);
+        go.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = new Sprite("s", Page, 0, 0, 32, 16, pixelsPerUnit: 16f, pivot: new Vector2(0.25f, 0f)); // 2 x 1 units
+        Assert.Equal(Bounds.FromMinMax(new Vector3(0f, 2f, 0f), new Vector3(4f, 4f, 0f)), sr.Bounds);
+
+        sr.FlipX = true; // mirrored about the pivot
+        Assert.Equal(Bounds.FromMinMax(new Vector3(-2f, 2f, 0f), new Vector3(2f, 4f, 0f)), sr.Bounds);
+        Step();
+        var v = DrawnVertices();
+        Assert.Equal(4, v.Count);
+        // The leftmost corner now shows the sprite's right edge (u = 0.5 on a 64-pixel page).
+        var left = v.OrderBy(x => x.Position.X).First();
+        Assert.Equal(0.5f, left.Uv.X, 4);
+    }
+
+    [Fact]
+    public void TrailDropsPointsAsItMovesFadesThemAndClears()
+    {
+        var go = new GameObject("t");
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Time = 0.5f;
+        trail.StartWidth = 1f;
+        trail.EndWidth = 0f;
+        trail.MinVertexDistance = 0.2f;
+        for (int i = 0; i < 10; i++)
+        {
+            go.Transform.Position = new Vector3(i * 0.1f, 0f, 0f);
+            Step();
+        }
+        Assert.Equal(5, trail.PositionCount); // every second step moved 0.2
+        var v = DrawnVertices();
+        var head = v.Where(x => MathF.Abs(x.Position.X - 0.9f) < 1e-4f).ToList();
+        Assert.Equal(2, head.Count);
+        Assert.Equal(1f, MathF.Abs(head[0].Position.Y - head[1].Position.Y), 3); // full start width at the object
+
+        Step(31); // half a second later every point has faded out
+        Assert.Equal(1, trail.PositionCount);
+        Assert.Empty(DrawnVertices());
+
+        go.Transform.Position = new Vector3(3f, 0f, 0f);
+        Step();
+        trail.Clear();
+        trail.Emitting = false;
+        go.Transform.Position = new Vector3(4f, 0f, 0f);
+        Step();
+        Assert.Equal(0, trail.PositionCount);
+    }
+
+    [Fact]
+    public void ParticleBurstsRateLoopAndStop()
+    {
+        var go = new GameObject("p");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Stop();
+        ps.Clear();
+        ps.Loop = false;
+        ps.Duration = 1f;
+        ps.RateOverTime = 30f;
+        ps.StartLifetime = new Vector2(0.5f, 0.5f);
+        ps.Bursts = new[] { new ParticleBurst(0f, 12), new ParticleBurst(0.5f, 5) };
+        ps.Play();
+        Assert.True(ps.IsPlaying);
+        Assert.Equal(12, ps.ParticleCount);
+
+        Step(30); // 0.5 s: 15 from the rate, 5 from the second burst; the first burst's particles just died
+        Assert.InRange(ps.ParticleCount, 19, 21);
+        Step(30);
+        Assert.False(ps.IsEmitting);
+        Assert.True(ps.IsPlaying); // its last particles still live
+        Step(31);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+
+        ps.Loop = true;
+        ps.Play();
+        Step(90);
+        Assert.True(ps.IsEmitting);
+        ps.Stop();
+        int left = ps.ParticleCount;
+        Assert.True(left > 0 && !ps.IsPlaying);
+        ps.Clear();
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void ParticlesFallUnderGravityInWorldSpaceAndFollowTheirObjectInLocalSpace()
+    {
+        ParticleSystem Make(ParticleSimulationSpace space)
+        {
+            var go = new GameObject(space.ToString());
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.StopAndClear();
+            (ps.Shape, ps.StartSpeed, ps.StartLifetime, ps.RateOverTime, ps.GravityModifier, ps.SimulationSpace) =
+                (ParticleShape.Point, Vector2.Zero, new Vector2(10f, 10f), 0f, 1f, space);
+            ps.Bursts = new[] { new ParticleBurst(0f, 1) };
+            ps.Play();
+            return ps;
+        }
+        var world = Make(ParticleSimulationSpace.World);
+        var local = Make(ParticleSimulationSpace.Local);
+        world.Transform.Position = new Vector3(3f, 0f, 0f);
+        local.Transform.Position = new Vector3(3f, 0f, 0f);
+        Step(60);
+        // One second of gravity from rest, stepped per frame: about g/2 below the birth point.
+        Assert.InRange(world.Bounds.Center.Y, -5.0f, -4.8f);
+        Assert.Equal(0f, world.Bounds.Center.X, 3);  // born before the move, stays put
+        Assert.Equal(3f, local.Bounds.Center.X, 3);  // carried along
+    }
+
+    [Fact]
+    public void ParticlesAreTheSameForTheSameSeed()
+    {
+        List<Vector3> Run()
+        {
+            Runtime.Create(seed: 42);
+            var cam = new GameObject("MainCamera") { Tag = Camera.MainCameraTag };
+            cam.Transform.Position = new Vector3(0f, 0f, -200f);
+            cam.AddComponent<Camera>().OrthographicSize = 10f;
+            var ps = new GameObject("p").AddComponent<ParticleSystem>();
+            ps.Shape = ParticleShape.Cone;
+            ps.StartSpeed = new Vector2(1f, 4f);
+            ps.StartSize = new Vector2(0.1f, 0.5f);
+            Step(20);
+            return DrawnVertices().Select(v => v.Position).ToList();
+        }
+        var a = Run();
+        var b = Run();
+        Assert.NotEmpty(a);
+        Assert.Equal(a, b);
+    }
+}
