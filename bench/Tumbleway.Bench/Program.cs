@@ -26,8 +26,10 @@ public static class Program
                 return PhysicsBench.Run();
             case "save":
                 return SaveBench.Run();
+            case "layout":
+                return LayoutBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics, save");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics, save, layout");
                 return 2;
         }
     }
