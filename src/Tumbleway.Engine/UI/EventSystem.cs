@@ -59,7 +59,10 @@ public sealed class EventSystem
     /// <summary>Runs one frame of pointer events (called by the UI once per frame, after Update).</summary>
     internal void Process()
     {
-        foreach (var touch in InputState.Current.Touches)
+        var input = InputState.Current;
+        if (input.MouseScrollDelta != Vector2.Zero)
+            Scroll(input.MousePosition, input.MouseScrollDelta);
+        foreach (var touch in input.Touches)
         {
             var phase = touch.Phase switch
             {
@@ -168,6 +171,22 @@ public sealed class EventSystem
         data.PointerDrag = null;
         data.RawPointerPress = null;
         _pointers.Remove(data.PointerId);
+    }
+
+    private void Scroll(Vector2 position, Vector2 delta)
+    {
+        var hit = Front(position);
+        var handler = GetEventHandler<IScrollHandler>(hit.IsValid ? hit.GameObject : null);
+        if (handler is null)
+            return;
+        var data = new PointerEventData(-1)
+        {
+            Position = position,
+            ScrollDelta = delta,
+            PointerCurrentRaycast = hit,
+            EnterEventCamera = hit.EventCamera,
+        };
+        Execute<IScrollHandler>(handler, data, static (h, d) => h.OnScroll(d));
     }
 
     private RaycastResult Front(Vector2 position)

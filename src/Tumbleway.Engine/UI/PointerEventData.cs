@@ -20,6 +20,9 @@ public sealed class PointerEventData
 
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>Mouse wheel turn this frame, in notches (positive y turns away from the user).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
+
     /// <summary>What lies under the pointer now (front-most), or an invalid result.</summary>
     public RaycastResult PointerCurrentRaycast { get; internal set; }
 

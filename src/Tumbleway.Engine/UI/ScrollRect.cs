@@ -8,7 +8,7 @@ namespace Tumbleway.Engine;
 /// back (elastic). The normalised positions read and set where the view is: 0 shows the content's left (bottom)
 /// edge, 1 its right (top) edge. It runs in real time, so a paused game still scrolls.
 /// </summary>
-public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public enum MovementType
     {
@@ -30,6 +30,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     [SerializeField] private float elasticity = 0.1f;
     [SerializeField] private bool inertia = true;
     [SerializeField] private float decelerationRate = 0.135f;
+    [SerializeField] private float scrollSensitivity = 60f;
 
     private Vector2 _velocity;
     private bool _dragging;
@@ -88,6 +89,13 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     {
         get => decelerationRate;
         set => decelerationRate = value;
+    }
+
+    /// <summary>Canvas units the content moves per notch of the mouse wheel.</summary>
+    public float ScrollSensitivity
+    {
+        get => scrollSensitivity;
+        set => scrollSensitivity = value;
     }
 
     /// <summary>Content speed in canvas units per second.</summary>
@@ -193,6 +201,23 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     }
 
     void IEndDragHandler.OnEndDrag(PointerEventData eventData) => _dragging = false;
+
+    void IScrollHandler.OnScroll(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || content is null || ViewRect is null)
+            return;
+        UpdateBounds();
+        // Turning the wheel away from you shows what lies above: the content moves down.
+        var delta = new Vector2(eventData.ScrollDelta.X, -eventData.ScrollDelta.Y);
+        if (vertical && !horizontal)
+            delta = new Vector2(0f, MathF.Abs(delta.X) > MathF.Abs(delta.Y) ? delta.X : delta.Y);
+        else if (horizontal && !vertical)
+            delta = new Vector2(MathF.Abs(delta.Y) > MathF.Abs(delta.X) ? delta.Y : delta.X, 0f);
+        var position = content.AnchoredPosition + delta * scrollSensitivity;
+        if (movementType == MovementType.Clamped)
+            position += CalculateOffset(position - content.AnchoredPosition);
+        SetContentAnchoredPosition(position);
+    }
 
     protected override void OnDisable()
     {

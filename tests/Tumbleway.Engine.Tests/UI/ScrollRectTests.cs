@@ -126,4 +126,22 @@ public class ScrollRectTests
         Near(0f, _scroll.HorizontalNormalizedPosition);
         Near(0f, _content.AnchoredPosition.Y);
     }
+
+    [Fact]
+    public void TheMouseWheelOverTheViewScrollsIt()
+    {
+        _scroll.VerticalNormalizedPosition = 0.5f;
+        _scroll.Horizontal = false;
+        float before = _content.AnchoredPosition.Y;
+        InputState.Current.SetMousePosition(Centre);
+        InputState.Current.AddScroll(new Vector2(0f, 2f));
+        Frame();
+        // Two notches away from the user show what lies above: the content moves down.
+        Near(before - 2f * _scroll.ScrollSensitivity, _content.AnchoredPosition.Y);
+
+        InputState.Current.SetMousePosition(new Vector2(5f, 5f));
+        InputState.Current.AddScroll(new Vector2(0f, -2f));
+        Frame();
+        Near(before - 2f * _scroll.ScrollSensitivity, _content.AnchoredPosition.Y);
+    }
 }
