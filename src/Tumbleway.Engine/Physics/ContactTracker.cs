@@ -18,6 +18,8 @@ internal sealed class ContactTracker
         public long Key;
         public int Count;
         public Contact? Last;
+        public bool ExitPending;
+        public bool InPendingList;
     }
 
     private readonly PhysicsWorld _world;
@@ -25,6 +27,7 @@ internal sealed class ContactTracker
     private readonly Dictionary<long, Pair> _pairs = new();
     private readonly List<Pair> _active = new();
     private readonly Stack<Pair> _pool = new();
+    private readonly List<Pair> _pendingExits = new();
 
     public ContactTracker(PhysicsWorld world, PhysicsMessages messages)
     {
@@ -54,6 +57,12 @@ internal sealed class ContactTracker
         }
         pair.Count++;
         pair.Last = contact;
+        if (pair.ExitPending)
+        {
+            // One piece let go and another took over within the same step: still one touch.
+            pair.ExitPending = false;
+            return true;
+        }
         if (pair.Count == 1)
             _world.events.Add(Describe(PhysicsEventKind.CollisionEnter, pair, contact));
         return true;
@@ -71,12 +80,42 @@ internal sealed class ContactTracker
             pair.Last = null;
         if (pair.Count > 0)
             return;
+        if (_world.IsLocked)
+        {
+            // Decide after the step, once every piece of the two colliders has been updated.
+            pair.ExitPending = true;
+            if (!pair.InPendingList)
+            {
+                pair.InPendingList = true;
+                _pendingExits.Add(pair);
+            }
+            return;
+        }
+        Exit(pair);
+    }
+
+    /// <summary>Sends the exits of pairs whose last piece let go during the step and that nothing took over.</summary>
+    public void FlushExits()
+    {
+        for (int i = 0; i < _pendingExits.Count; i++)
+        {
+            var pair = _pendingExits[i];
+            pair.InPendingList = false;
+            if (pair.ExitPending && pair.Count == 0)
+                Exit(pair);
+        }
+        _pendingExits.Clear();
+    }
+
+    private void Exit(Pair pair)
+    {
         _world.events.Add(Describe(PhysicsEventKind.CollisionExit, pair, null));
         _pairs.Remove(pair.Key);
         _active.Remove(pair);
         pair.A = null!;
         pair.B = null!;
         pair.Last = null;
+        pair.ExitPending = false;
         _pool.Push(pair);
     }
 

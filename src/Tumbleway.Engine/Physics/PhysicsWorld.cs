@@ -107,6 +107,7 @@ public sealed class PhysicsWorld : IFrameSystem
         ApplyEffectors();
 
         World.Step(dt);
+        _contacts.FlushExits();
 
         for (int i = 0; i < _bodies.Count; i++)
         {

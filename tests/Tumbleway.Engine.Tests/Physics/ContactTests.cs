@@ -58,11 +58,14 @@ public class ContactTests : PhysicsScene
         rail.Transform.Position = new Vector3(20f, 0f, 0f);
         var points = new List<Vector2>();
         for (int i = 0; i <= 20; i++)
-            points.Add(new Vector2(-5f + i * 0.5f, -0.02f * (i - 10) * (i - 10)));
+            points.Add(new Vector2(-5f + i * 0.5f, 0.02f * (i - 10) * (i - 10)));   // a valley
         rail.AddComponent<EdgeCollider2D>().Points = points.ToArray();
-        var roller = Ball(new Vector2(16f, 1f), name: "Roller");
+        // Rolling down across many segments of the rail is one touch, not a touch per segment.
+        var roller = Ball(new Vector2(15.5f, 2.1f), name: "Roller");
         var rollerLog = roller.AddComponent<Recorder>();
-        RunSeconds(1f);
+        RunSeconds(1.5f);
+        Assert.InRange(Pos(roller).X, 17.5f, 22.5f);
+        Assert.Equal(new[] { "Enter:Rail" }, rollerLog.Log);
         roller.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0f, 30f);
         RunSeconds(1f);
         Assert.Equal(new[] { "Enter:Rail", "Exit:Rail" }, rollerLog.Log.Take(2));
