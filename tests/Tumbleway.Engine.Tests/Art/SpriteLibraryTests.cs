@@ -166,6 +166,18 @@ public class SpriteLibraryTests : IDisposable
         Assert.Equal(1, SpriteLibrary.Load(_art.Sprites, _art.Cache).Report.CacheHits);  // and the entry is healed
     }
 
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-16")]
+    public void Svg_files_saved_with_a_byte_order_mark_load(string encoding)
+    {
+        var enc = System.Text.Encoding.GetEncoding(encoding);
+        File.WriteAllBytes(Path.Combine(_art.Sprites, "marked.svg"), [.. enc.GetPreamble(), .. enc.GetBytes(ArtFixture.Rect(6, 4))]);
+        var lib = SpriteLibrary.Load(_art.Sprites, null);
+        Assert.Empty(lib.Report.Problems);
+        Assert.Equal(6, lib.Get("marked")!.PixelWidth);
+    }
+
     [Fact]
     public void Broken_files_are_reported_and_skipped_while_the_rest_loads()
     {

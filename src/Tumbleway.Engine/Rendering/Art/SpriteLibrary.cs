@@ -71,7 +71,7 @@ public sealed class SpriteLibrary
                     fromCache[i] = true;
                 else
                 {
-                    image = SvgRasterizer.Rasterize(System.Text.Encoding.UTF8.GetString(bytes), src.Settings.Scale);
+                    image = SvgRasterizer.Rasterize(Text(bytes), src.Settings.Scale);
                     if (cache?.Write(key, image) is { } error)
                         cacheErrors.Add(error);
                 }
@@ -230,6 +230,13 @@ public sealed class SpriteLibrary
                     Buffer.BlockCopy(src, srcRow + rowBytes - 4, page, dst + (w - 1 + e) * 4, 4);
             }
         }
+    }
+
+    // Editors may save SVG as UTF-8 with a byte-order mark, or as UTF-16; the mark must not reach the XML parser.
+    private static string Text(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private static int RoundUp(int value, int step) => (value + step - 1) / step * step;
