@@ -362,7 +362,12 @@ internal sealed class ValueConverter
         foreach (var r in scope.DocumentRoots)
             if (r.Name == name && !r.IsDestroyed)
                 return r;
-        foreach (var scene in Runtime.Current.Scenes.LoadedScenes)
+        // Persistent objects first: they outlive the scenes a single load is about to replace.
+        var scenes = Runtime.Current.Scenes;
+        foreach (var r in scenes.Persistent.RootObjects)
+            if (r.Name == name && !r.IsDestroyed)
+                return r;
+        foreach (var scene in scenes.LoadedScenes)
             foreach (var r in scene.RootObjects)
                 if (r.Name == name && !r.IsDestroyed)
                     return r;
