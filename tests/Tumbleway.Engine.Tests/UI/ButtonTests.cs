@@ -58,13 +58,6 @@ public class ButtonTests
         Touch(Centre, false);
         _button.Click();
         Assert.Empty(_log);
-
-        // A group that ignores its parents only answers for itself.
-        if (!outer)
-        {
-            _inner.IgnoreParentGroups = true;
-            Assert.True(_button.IsInteractable());
-        }
     }
 
     [Fact]

@@ -35,6 +35,7 @@ public class UILayoutFileTests : IDisposable
                     - name: Title
                       rect: { anchorMin: [0.5, 1], anchorMax: [0.5, 1], pivot: [0.5, 1], anchoredPosition: [0, -40], sizeDelta: [600, 120] }
                       components:
+                        - PlaceProbe
                         - Text: { text: "ボスをたおしたよ!", fontSize: 60, alignment: MiddleCenter, colorGradientPreset: gold, outline: true }
                     - name: BtnPlay
                       rect: { sizeDelta: [300, 100] }
@@ -52,6 +53,8 @@ public class UILayoutFileTests : IDisposable
         Assert.Equal(2, canvas.SortingOrder);
         var title = (RectTransform)GameObject.Find("UIManager/Canvas/Title")!.Transform;
         Near(Rect.MinMaxRect(75f, 1334f - 160f, 675f, 1334f - 40f), ScreenRect(title));
+        // A behaviour waking up on the element already sees it where the layout puts it.
+        Assert.Equal(title.Position, title.GetComponent<PlaceProbe>()!.AwakePosition);
         var text = title.GetComponent<Text>()!;
         Assert.Equal("gold", text.ColorGradientPreset?.Name);
 
@@ -69,4 +72,11 @@ public class ClickCounter : Behaviour
     public int Clicks;
 
     public void Count() => Clicks++;
+}
+
+public class PlaceProbe : Behaviour
+{
+    public Vector3 AwakePosition;
+
+    protected override void Awake() => AwakePosition = Transform.Position;
 }
