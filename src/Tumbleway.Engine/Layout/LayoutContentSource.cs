@@ -157,7 +157,7 @@ public sealed class LayoutContentSource : IContentSource
     internal void CheckTemplateReference(string name, YamlNode node, LayoutFile file, string key)
     {
         if (!HasTemplate(name))
-            throw file.Error(node, key, $"no template named '{name}' (assets/templates/{name}.yaml)");
+            throw file.Error(node, key, $"no template named '{name}'{TemplateHint(name)} (assets/templates/{name}.yaml)");
         string path = TemplatePath(name);
         if (!_checking.Contains(path))
             Document(path, name, template: true);
@@ -167,7 +167,7 @@ public sealed class LayoutContentSource : IContentSource
     {
         if (_building.ContainsKey(name))
             throw file.Error(node, key, $"template '{name}' contains an instance of itself");
-        return LoadTemplate(name) ?? throw file.Error(node, key, $"no template named '{name}' (assets/templates/{name}.yaml)");
+        return LoadTemplate(name) ?? throw file.Error(node, key, $"no template named '{name}'{TemplateHint(name)} (assets/templates/{name}.yaml)");
     }
 
     internal GameObject TemplateForReference(string name, YamlNode node, LayoutFile file, string key)
@@ -175,7 +175,7 @@ public sealed class LayoutContentSource : IContentSource
         // A template may name itself (a spawner of its own kind): it gets the root being built.
         if (_building.TryGetValue(name, out var inProgress) && inProgress is not null)
             return inProgress;
-        return LoadTemplate(name) ?? throw file.Error(node, key, $"no template named '{name}' (assets/templates/{name}.yaml)");
+        return LoadTemplate(name) ?? throw file.Error(node, key, $"no template named '{name}'{TemplateHint(name)} (assets/templates/{name}.yaml)");
     }
 
     private LayoutDocument Document(string path, string name, bool template)
@@ -215,6 +215,11 @@ public sealed class LayoutContentSource : IContentSource
     }
 
     private string TemplatePath(string name) => Path.Combine(TemplatesFolder, name + ".yaml");
+
+    private string TemplateHint(string name) =>
+        Directory.Exists(TemplatesFolder)
+            ? NameSuggestion.Hint(name, Directory.EnumerateFiles(TemplatesFolder, "*.yaml").Select(Path.GetFileNameWithoutExtension)!)
+            : "";
 
     // Names come from code and layouts; they never reach outside the assets folder.
     private static bool IsPlainName(string name) =>

@@ -19,6 +19,8 @@ internal static class LayoutFields
         return map;
     });
 
+    public static string Hint(Type type, string wrong) => NameSuggestion.Hint(wrong, Of(type).Keys);
+
     public static string Describe(Type type)
     {
         var names = Of(type).Keys.ToList();

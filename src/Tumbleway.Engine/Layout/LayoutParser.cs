@@ -65,7 +65,7 @@ internal static class LayoutParser
                 {
                     string tag = ScalarText(file, value, path + ": tag");
                     if (tag != "Untagged" && !ProjectSettings.Current.Tags.Contains(tag))
-                        throw file.Error(value, path + ": tag", $"unknown tag '{tag}' (project.yaml tags: {string.Join(", ", ProjectSettings.Current.Tags)})");
+                        throw file.Error(value, path + ": tag", $"unknown tag '{tag}'{NameSuggestion.Hint(tag, ProjectSettings.Current.Tags)} (project.yaml tags: {string.Join(", ", ProjectSettings.Current.Tags)})");
                     spec.Tag = tag;
                     break;
                 }
@@ -120,7 +120,7 @@ internal static class LayoutParser
                         spec.Overrides.Add(ParseOverride(file, k, v, path));
                     break;
                 default:
-                    throw file.Error(keyNode, path, $"unknown key '{key}' (an object takes: {string.Join(", ", s_objectKeys)})");
+                    throw file.Error(keyNode, path, $"unknown key '{key}'{NameSuggestion.Hint(key, s_objectKeys)} (an object takes: {string.Join(", ", s_objectKeys)})");
             }
         }
         // A transform swap (a rectangle) must come first so the pose and other components land on the new transform.
@@ -164,7 +164,7 @@ internal static class LayoutParser
                 continue;
             }
             var field = LayoutFields.Find(type, fieldName)
-                ?? throw file.Error(keyNode, key, $"{type.Name} has no field '{fieldName}' ({LayoutFields.Describe(type)})");
+                ?? throw file.Error(keyNode, key, $"{type.Name} has no field '{fieldName}'{LayoutFields.Hint(type, fieldName)} ({LayoutFields.Describe(type)})");
             spec.Fields.Add(new FieldSpec { Field = field, Value = value, Key = key });
         }
         return spec;
@@ -196,7 +196,7 @@ internal static class LayoutParser
         for (int i = 1; i < parts.Length; i++)
         {
             var f = LayoutFields.Find(owner, parts[i])
-                ?? throw file.Error(keyNode, key, $"{owner.Name} has no field '{parts[i]}' ({LayoutFields.Describe(owner)})");
+                ?? throw file.Error(keyNode, key, $"{owner.Name} has no field '{parts[i]}'{LayoutFields.Hint(owner, parts[i])} ({LayoutFields.Describe(owner)})");
             chain[i - 1] = f;
             owner = f.FieldType;
         }

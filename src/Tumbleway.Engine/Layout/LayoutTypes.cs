@@ -42,7 +42,7 @@ public static class LayoutTypes
     public static string? SortingLayerProblem(string name) =>
         ProjectSettings.Current.SortingLayerIndex(name) >= 0
             ? null
-            : $"unknown sorting layer '{name}' (project.yaml: {string.Join(", ", ProjectSettings.Current.SortingLayers)})";
+            : $"unknown sorting layer '{name}'{NameSuggestion.Hint(name, ProjectSettings.Current.SortingLayers)} (project.yaml: {string.Join(", ", ProjectSettings.Current.SortingLayers)})";
 
     internal static Func<string, string?>? NameCheck(System.Reflection.FieldInfo field)
     {
@@ -87,7 +87,7 @@ public static class LayoutTypes
             map.TryGetValue(name, out found);
         }
         if (found is null || found.Count == 0)
-            return (null, $"no component type named '{name}'");
+            return (null, $"no component type named '{name}'{NameSuggestion.Hint(name, map.Keys)}");
         var best = found.Where(t => !t.IsNested).ToList();
         if (best.Count == 0)
             best = found;

@@ -125,7 +125,7 @@ internal sealed class ValueConverter
         foreach (var name in names)
         {
             if (!Enum.GetNames(type).Contains(name))
-                throw file.Error(node, key, $"'{name}' is not a {type.Name} (one of: {string.Join(", ", Enum.GetNames(type))})");
+                throw file.Error(node, key, $"'{name}' is not a {type.Name}{NameSuggestion.Hint(name, Enum.GetNames(type))} (one of: {string.Join(", ", Enum.GetNames(type))})");
             value |= System.Convert.ToInt64(Enum.Parse(type, name), CultureInfo.InvariantCulture);
         }
         return Enum.ToObject(type, value);
@@ -171,7 +171,7 @@ internal sealed class ValueConverter
         {
             string name = LayoutParser.KeyOf(file, keyNode, key);
             var field = LayoutFields.Find(type, name)
-                ?? throw file.Error(keyNode, key + "." + name, $"{type.Name} has no field '{name}' ({LayoutFields.Describe(type)})");
+                ?? throw file.Error(keyNode, key + "." + name, $"{type.Name} has no field '{name}'{LayoutFields.Hint(type, name)} ({LayoutFields.Describe(type)})");
             var owner = target;
             // A reference inside a struct cannot be stored later: the struct is copied into its owner first.
             Action<object?>? later = type.IsValueType ? null : v => field.SetValue(owner, v);

@@ -1,0 +1,44 @@
+namespace Tumbleway.Engine;
+
+/// <summary>Finds the known name a mistyped one was probably meant to be, for "did you mean" hints in layout errors.</summary>
+internal static class NameSuggestion
+{
+    /// <summary>" (did you mean 'x'?)" for the closest candidate within a couple of edits, else "".</summary>
+    public static string Hint(string wrong, IEnumerable<string> candidates)
+    {
+        string? best = null;
+        int bestDistance = int.MaxValue;
+        foreach (var c in candidates)
+        {
+            int d = Distance(wrong.ToLowerInvariant(), c.ToLowerInvariant());
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = c;
+            }
+        }
+        int allowed = Math.Max(1, Math.Min(3, wrong.Length / 3));
+        return best is not null && bestDistance <= allowed && best != wrong ? $" (did you mean '{best}'?)" : "";
+    }
+
+    /// <summary>Edit distance counting a swap of two neighbours as one edit.</summary>
+    private static int Distance(string a, string b)
+    {
+        var d = new int[a.Length + 1, b.Length + 1];
+        for (int i = 0; i <= a.Length; i++)
+            d[i, 0] = i;
+        for (int j = 0; j <= b.Length; j++)
+            d[0, j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int cost = a[i - 1] == b[j - 1] ? 0 : 1;
+                d[i, j] = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
+                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1])
+                    d[i, j] = Math.Min(d[i, j], d[i - 2, j - 2] + 1);
+            }
+        }
+        return d[a.Length, b.Length];
+    }
+}
