@@ -19,6 +19,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextDrawer _text;
     private readonly DrawOpList _ops = new();
     private readonly List<int> _scratchIndices = new();
+    private readonly List<VertexPositionColorTexture> _scratchVertices = new();
 
     public FrameRenderer(GraphicsDevice device)
     {
@@ -47,7 +48,7 @@ internal sealed class FrameRenderer : IDisposable
         _device.Viewport = new Viewport(viewRect.X, viewRect.Y, viewRect.Width, viewRect.Height);
 
         // Collect every item as runs of one GPU state, merge compatible runs that do not overlap, then draw.
-        _ops.Clear();
+        _ops.Clear(list.ViewProjection);
         if (letterboxed)
             FillView(list, clear);
         var vertices = list.Vertices;
@@ -55,24 +56,40 @@ internal sealed class FrameRenderer : IDisposable
         var texts = list.Texts;
         foreach (ref readonly var item in list.Items)
         {
-            Rectangle? scissor = item.HasScissor ? ToBackBuffer(item.Scissor, bh, bw) : null;
-            if (scissor is { Width: <= 0 } or { Height: <= 0 })
-                continue;
+            System.Numerics.Vector4? clip = null;
+            if (item.HasScissor)
+            {
+                clip = ClipRect(item.Scissor, view);
+                if (clip.Value.X >= clip.Value.Z || clip.Value.Y >= clip.Value.W)
+                    continue;
+            }
             if (item.Kind == RenderItemKind.Text)
             {
-                _text.Draw(texts[item.TextIndex], item, list, scissor);
+                _text.Draw(texts[item.TextIndex], item, list, clip);
                 continue;
             }
             if (item.IndexCount == 0)
                 continue;
-            _ops.Begin(_textures.Get(item.Page), item.Stencil, scissor, item.AlphaCutoff);
-            var verts = MemoryMarshal.Cast<RenderVertex, VertexPositionColorTexture>(vertices.Slice(item.VertexStart, item.VertexCount));
+            var source = MemoryMarshal.Cast<RenderVertex, VertexPositionColorTexture>(vertices.Slice(item.VertexStart, item.VertexCount));
+            _scratchVertices.Clear();
+            _scratchVertices.AddRange(source);
+            if (item.Page is { } page)
+            {
+                var gpu = _textures.Get(page);
+                foreach (ref var v in CollectionsMarshal.AsSpan(_scratchVertices))
+                    v.TextureCoordinate.Y *= gpu.VScale;
+                _ops.Begin(gpu.Texture, gpu.WhiteUv, item.Stencil, clip, item.AlphaCutoff);
+            }
+            else
+            {
+                _ops.Begin(null, null, item.Stencil, clip, item.AlphaCutoff);
+            }
             _scratchIndices.Clear();
             foreach (int i in indices.Slice(item.IndexStart, item.IndexCount))
                 _scratchIndices.Add(i - item.VertexStart);
-            _ops.Add(verts, CollectionsMarshal.AsSpan(_scratchIndices));
+            _ops.Add(CollectionsMarshal.AsSpan(_scratchVertices), CollectionsMarshal.AsSpan(_scratchIndices));
         }
-        _ops.Order(list.ViewProjection);
+        _ops.Order(_textures.White);
 
         _batcher.BeginFrame(list.ViewProjection);
         var ops = _ops.Ops;
@@ -81,7 +98,7 @@ internal sealed class FrameRenderer : IDisposable
         foreach (int n in _ops.DrawOrder)
         {
             ref readonly var op = ref ops[n];
-            _batcher.SetState(op.Texture, op.Stencil, op.HasScissor ? op.Scissor : null, op.Cutoff);
+            _batcher.SetState(op.Texture!, op.Stencil, op.Cutoff);
             _batcher.Add(allVertices.Slice(op.VertexStart, op.VertexCount), allIndices.Slice(op.IndexStart, op.IndexCount));
         }
         _batcher.Flush();
@@ -98,8 +115,18 @@ internal sealed class FrameRenderer : IDisposable
         quad[1] = new RenderVertex(cam.ViewportToWorldPoint(new System.Numerics.Vector3(1.01f, -0.01f, z)), default, c);
         quad[2] = new RenderVertex(cam.ViewportToWorldPoint(new System.Numerics.Vector3(1.01f, 1.01f, z)), default, c);
         quad[3] = new RenderVertex(cam.ViewportToWorldPoint(new System.Numerics.Vector3(-0.01f, 1.01f, z)), default, c);
-        _ops.Begin(_textures.White, StencilMode.None, null, 0f);
+        _ops.Begin(null, null, StencilMode.None, null, 0f);
         _ops.Add(MemoryMarshal.Cast<RenderVertex, VertexPositionColorTexture>(quad), [0, 1, 2, 0, 2, 3]);
+    }
+
+    /// <summary>A scissor rectangle (screen pixels, origin bottom-left) in clip space, snapped to whole pixels.</summary>
+    private static System.Numerics.Vector4 ClipRect(Engine.Rect scissor, Engine.Rect view)
+    {
+        float x0 = MathF.Floor(scissor.XMin), x1 = MathF.Ceiling(scissor.XMax);
+        float y0 = MathF.Floor(scissor.YMin), y1 = MathF.Ceiling(scissor.YMax);
+        return new System.Numerics.Vector4(
+            (x0 - view.X) / view.Width * 2f - 1f, (y0 - view.Y) / view.Height * 2f - 1f,
+            (x1 - view.X) / view.Width * 2f - 1f, (y1 - view.Y) / view.Height * 2f - 1f);
     }
 
     /// <summary>A rectangle in screen pixels (origin bottom-left) as back-buffer pixels (origin top-left), clamped.</summary>

@@ -8,7 +8,7 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Tumbleway.Desktop;
 
 /// <summary>
-/// The MonoGame window: one engine frame per update at 60 per second (as fast as it can with --vsync-off), the render
+/// The MonoGame window: one engine frame per update (and the mixer's output topped up after it) at 60 per second (as fast as it can with --vsync-off), the render
 /// list drawn after it, mouse and keyboard fed to the engine's input, F11 for full screen, the pause message when the
 /// window is minimised or loses focus, the quit message when it closes, and --screenshot after --frames.
 /// </summary>
@@ -20,6 +20,7 @@ internal sealed class GameWindowHost : Game
     private readonly Stopwatch _realTime = Stopwatch.StartNew();
     private readonly bool _automated;
     private FrameRenderer? _renderer;
+    private DesktopAudioOutput? _audio;
     private double _lastFrameAt;
     private bool _paused;
     private bool _quitSent;
@@ -67,6 +68,7 @@ internal sealed class GameWindowHost : Game
     protected override void LoadContent()
     {
         _renderer = new FrameRenderer(GraphicsDevice);
+        _audio = DesktopAudioOutput.TryStart(_loop.Runtime.GetSystem<AudioMixer>());
     }
 
     protected override void Update(GameTime gameTime)
@@ -99,6 +101,7 @@ internal sealed class GameWindowHost : Game
         if (_framesStepped == 0)
             seconds = (float)TargetElapsedTime.TotalSeconds;
         _loop.Frame(seconds);
+        _audio?.Update();
         _framesStepped++;
         _steppedSinceDraw = true;
         if (_options.Frames is int limit && _options.Screenshot is null && _framesStepped >= limit)
@@ -218,7 +221,10 @@ internal sealed class GameWindowHost : Game
     protected override void Dispose(bool disposing)
     {
         if (disposing)
+        {
+            _audio?.Dispose();
             _renderer?.Dispose();
+        }
         base.Dispose(disposing);
     }
 }

@@ -14,7 +14,6 @@ internal static class GpuStates
 
     // Our triangles come in either winding (mirrored sprites, flipped text): nothing may be culled.
     public static readonly RasterizerState Plain = new() { CullMode = CullMode.None, Name = "CullNone" };
-    public static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, Name = "CullNoneScissor" };
 
     public static readonly DepthStencilState NoStencil = new()
     {

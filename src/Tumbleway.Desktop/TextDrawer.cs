@@ -35,7 +35,7 @@ internal sealed class TextDrawer : IFontStashRenderer2
     private uint _top;
     private uint _bottom;
     private StencilMode _stencil;
-    private Microsoft.Xna.Framework.Rectangle? _scissor;
+    private System.Numerics.Vector4? _clip;
 
     public TextDrawer(GraphicsDevice device, DrawOpList ops, FontLibrary fonts)
     {
@@ -46,7 +46,7 @@ internal sealed class TextDrawer : IFontStashRenderer2
 
     public GraphicsDevice GraphicsDevice { get; }
 
-    public void Draw(in TextRun run, in RenderItem item, RenderList list, Microsoft.Xna.Framework.Rectangle? scissor)
+    public void Draw(in TextRun run, in RenderItem item, RenderList list, System.Numerics.Vector4? clip)
     {
         if (run.FontSize <= 0f || string.IsNullOrEmpty(run.Text))
             return;
@@ -68,7 +68,7 @@ internal sealed class TextDrawer : IFontStashRenderer2
         _k = run.FontSize / raster;
         _matrix = run.Transform;
         _stencil = item.Stencil;
-        _scissor = scissor;
+        _clip = clip;
 
         float lineHeight = font.LineHeight * (run.LineSpacing > 0f ? run.LineSpacing : 1f);
         BreakLines(run, font);
@@ -165,7 +165,7 @@ internal sealed class TextDrawer : IFontStashRenderer2
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        _ops.Begin(texture, _stencil, _scissor, 0f);
+        _ops.Begin(texture, null, _stencil, _clip, 0f);
         _ops.AddQuad(Place(topLeft, _top), Place(topRight, _top), Place(bottomLeft, _bottom), Place(bottomRight, _bottom));
     }
 

@@ -6,7 +6,7 @@ namespace Tumbleway.Desktop;
 
 /// <summary>
 /// Collects textured, coloured triangles and draws them in as few calls as it can: one draw call per run of triangles
-/// that share a texture, stencil use, scissor rectangle and alpha cutoff. Vertices are in world space; one
+/// that share a texture, stencil use and alpha cutoff (scissor rectangles are cut into the triangles beforehand). Vertices are in world space; one
 /// view-projection matrix serves the whole frame.
 /// </summary>
 internal sealed class TriangleBatcher
@@ -24,8 +24,6 @@ internal sealed class TriangleBatcher
 
     private Texture2D? _texture;
     private StencilMode _stencil;
-    private bool _hasScissor;
-    private Rectangle _scissor;
     private float _cutoff;
 
     public TriangleBatcher(GraphicsDevice device)
@@ -53,18 +51,13 @@ internal sealed class TriangleBatcher
     }
 
     /// <summary>Sets the state for what follows; flushes when it differs from the pending triangles'.</summary>
-    public void SetState(Texture2D texture, StencilMode stencil, Rectangle? scissor, float cutoff)
+    public void SetState(Texture2D texture, StencilMode stencil, float cutoff)
     {
-        bool hasScissor = scissor.HasValue;
-        var rect = scissor ?? default;
-        if (_texture == texture && _stencil == stencil && _hasScissor == hasScissor && (!hasScissor || _scissor == rect)
-            && (stencil != StencilMode.WriteMask || _cutoff == cutoff))
+        if (_texture == texture && _stencil == stencil && (stencil != StencilMode.WriteMask || _cutoff == cutoff))
             return;
         Flush();
         _texture = texture;
         _stencil = stencil;
-        _hasScissor = hasScissor;
-        _scissor = rect;
         _cutoff = cutoff;
     }
 
@@ -107,9 +100,7 @@ internal sealed class TriangleBatcher
         var device = _device;
         device.BlendState = _stencil == StencilMode.WriteMask ? GpuStates.NoColour : GpuStates.Premultiplied;
         device.DepthStencilState = GpuStates.For(_stencil);
-        device.RasterizerState = _hasScissor ? GpuStates.Scissored : GpuStates.Plain;
-        if (_hasScissor)
-            device.ScissorRectangle = _scissor;
+        device.RasterizerState = GpuStates.Plain;
         Effect effect;
         if (_stencil == StencilMode.WriteMask)
         {

@@ -5,6 +5,8 @@ namespace Tumbleway;
 
 public static class Program
 {
+    private const string RenderTestScene = "RenderTest";
+
     public static int Main(string[] args)
     {
         LaunchOptions options;
@@ -42,7 +44,10 @@ public static class Program
             AudioLibrary.Install(audioRoot);
         if (options.RecordAudio is not null)
             mixer.StartRecording();
-        RuntimeInitializer.InitializeBeforeSceneLoad();
+        // The render test scene is a self-contained diagnostic (its own camera and canvas): no persistent game objects
+        // over it, so its picture and frame rate show the renderers alone.
+        if (options.Scene != RenderTestScene)
+            RuntimeInitializer.InitializeBeforeSceneLoad();
         if (options.Scene == AudioTour.SceneName && audioRoot is not null)
             AudioTour.Begin(loop, audioRoot);
         if (options.Scene is { } scene && scene != AudioTour.SceneName && content.HasScene(scene))
