@@ -12,6 +12,7 @@ public static class LayoutTypes
     private static readonly Dictionary<(Type, string), Func<string, string?>> s_nameChecks = new()
     {
         [(typeof(Renderer), "sortingLayer")] = SortingLayerProblem,
+        [(typeof(Text), "font")] = FontProblem,
     };
     private static readonly HashSet<Assembly> s_registered = new();
     private static Dictionary<string, List<Type>>? s_byName;
@@ -43,6 +44,31 @@ public static class LayoutTypes
         ProjectSettings.Current.SortingLayerIndex(name) >= 0
             ? null
             : $"unknown sorting layer '{name}'{NameSuggestion.Hint(name, ProjectSettings.Current.SortingLayers)} (project.yaml: {string.Join(", ", ProjectSettings.Current.SortingLayers)})";
+
+    /// <summary>Null when <paramref name="name"/> is empty (the default font) or a font file in assets/fonts.</summary>
+    public static string? FontProblem(string name)
+    {
+        if (name.Length == 0)
+            return null;
+        string folder;
+        try
+        {
+            folder = AssetPaths.Combine("fonts");
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
+        }
+        if (!Directory.Exists(folder))
+            return null;
+        var fonts = Directory.EnumerateFiles(folder)
+            .Where(f => Path.GetExtension(f).ToLowerInvariant() is ".ttf" or ".otf" or ".ttc")
+            .Select(f => Path.GetFileNameWithoutExtension(f))
+            .ToList();
+        return fonts.Contains(name, StringComparer.OrdinalIgnoreCase)
+            ? null
+            : $"unknown font '{name}'{NameSuggestion.Hint(name, fonts)} (assets/fonts has: {string.Join(", ", fonts)})";
+    }
 
     internal static Func<string, string?>? NameCheck(System.Reflection.FieldInfo field)
     {

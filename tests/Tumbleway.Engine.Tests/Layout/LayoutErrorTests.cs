@@ -46,6 +46,7 @@ public class LayoutErrorTests : IDisposable
         { "- name: A\n  components:\n    - Menu2: { onClick: [\"@/UIManager:Menu2.menuOpen\"] }\n", 3, 26, "no root object named 'UIManager'" },
         { "- name: A\n  components:\n    - Menu2: { onClick: [\"@.:Pocket.Awake\"] }\n", 3, 26, "'A' has no Pocket" },
         { "- name: A\n  components:\n    - SpriteRenderer: { sortingLayer: Front }\n", 3, 39, "SpriteRenderer.sortingLayer: unknown sorting layer 'Front' (project.yaml: BG, Default)" },
+        { "- name: A\n  components:\n    - Text: { font: RoundedMplus1c-ExtraBlod }\n", 3, 21, "Text.font: unknown font 'RoundedMplus1c-ExtraBlod' (did you mean 'RoundedMplus1c-ExtraBold'?)" },
         { "- name: A\n  rect: { anchorMin: [0, 0], sizeDelta: 3 }\n", 2, 41, "RectTransform.sizeDelta: expected a list of 2 numbers" },
     };
 
