@@ -125,12 +125,35 @@ public static class LayoutTypes
     private static Dictionary<string, List<Type>> Scan()
     {
         var assemblies = AppDomain.CurrentDomain.GetAssemblies().ToList();
-        s_scannedAssemblyCount = assemblies.Count;
         if (Assembly.GetEntryAssembly() is { } entry)
             assemblies.Add(entry);
         assemblies.AddRange(s_registered);
         var engine = typeof(Component).Assembly;
         string engineName = engine.GetName().Name!;
+        // An assembly built on the engine may name the game's assembly without having loaded it yet (a test project
+        // that has not touched a game type): load those references too, so their components are found.
+        var loadedNames = new HashSet<string>(assemblies.Select(a => a.GetName().Name ?? ""), StringComparer.Ordinal);
+        foreach (var asm in assemblies.ToArray())
+        {
+            if (asm.IsDynamic || asm == engine)
+                continue;
+            var refs = asm.GetReferencedAssemblies();
+            if (!refs.Any(r => r.Name == engineName))
+                continue;
+            foreach (var r in refs)
+            {
+                if (r.Name is null || !loadedNames.Add(r.Name))
+                    continue;
+                try
+                {
+                    assemblies.Add(Assembly.Load(r));
+                }
+                catch (Exception ex) when (ex is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                }
+            }
+        }
+        s_scannedAssemblyCount = AppDomain.CurrentDomain.GetAssemblies().Length;
         var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         foreach (var asm in assemblies.Distinct())
         {
