@@ -28,8 +28,10 @@ public static class Program
                 return SaveBench.Run();
             case "layout":
                 return LayoutBench.Run();
+            case "render":
+                return RenderBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics, save, layout");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics, save, layout, render");
                 return 2;
         }
     }
