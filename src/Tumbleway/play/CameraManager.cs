@@ -1,0 +1,138 @@
+using System.Numerics;
+using Tumbleway.Engine;
+
+namespace Tumbleway;
+
+/// <summary>
+/// Drives the persistent camera inside the game scene: frames the stage being played, zooms per stage, follows a
+/// ball through a tube, glides to the next stage on arrival and shakes the view when the boss is hit.
+/// </summary>
+public class CameraManager : Behaviour
+{
+    public const float BaseSize = 13.34f;
+    public const float TallBaseSize = 16.24f;
+    public const float ZoomSeconds = 3f;
+    public const float GlideSeconds = 3f;
+
+    /// <summary>Share of the distance to the travelling ball the camera covers each frame.</summary>
+    public const float FollowRate = 0.05f;
+
+    public Camera? cam;
+    public float camPosZ = -200f;
+    public Transform? ballTransform;
+    public bool isMove;
+    public Vector3 pos;
+    public Vector3 beforeShakeCameraPos;
+    public float time;
+    public float duration = 0.6f;
+    public bool isShake;
+    public float magnitude = 0.08f;
+    public float orthographicInitSize;
+
+    protected override void Awake()
+    {
+        cam = GameObject.Find("MainCamera")?.GetComponent<Camera>() ?? Camera.Main;
+        orthographicInitSize = PlatformUtility.IsLongerThanEqual2to1() ? TallBaseSize : BaseSize;
+        if (cam is null)
+        {
+            Debug.LogError("CameraManager: no camera on the object \"MainCamera\"");
+            return;
+        }
+        cam.OrthographicSize = orthographicInitSize;
+        var p = cam.Transform.Position;
+        beforeShakeCameraPos = new Vector3(p.X, p.Y, camPosZ);
+    }
+
+    /// <summary>The size the camera zooms to for a stage: the base size times the stage's factor when it exceeds 1.</summary>
+    public static float TargetSize(float initSize, float cameraAddSize) => cameraAddSize > 1f ? initSize * cameraAddSize : initSize;
+
+    public void Init()
+    {
+        isMove = false;
+        var root = GameObject.Find(Define.currentStage);
+        if (cam is not null && root is not null)
+        {
+            var target = new Vector3(root.Transform.Position.X, root.Transform.Position.Y, camPosZ);
+            cam.Transform.TweenPosition(target, GlideSeconds).OnComplete(() =>
+            {
+                var stage = GameObject.Find(Define.currentStage);
+                if (stage is not null)
+                    SetCamera(stage.Transform);
+            });
+        }
+        if (ballTransform is not null && ballTransform.GameObject != null)
+        {
+            var ballObject = ballTransform.GameObject;
+            ballObject.GetComponent<Ball>()?.Init();
+            ballObject.SetActive(true);
+            var follower = ballObject.GetComponent<PathFollower>();
+            if (follower is not null)
+                Destroy(follower);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (cam is null)
+            return;
+        var t = cam.Transform;
+        if (isShake)
+        {
+            time += Time.DeltaTime;
+            t.Position = new Vector3(pos.X + Rng.Range(-1f, 1f) * magnitude, pos.Y + Rng.Range(-1f, 1f) * magnitude, camPosZ);
+            if (time >= duration)
+                ResetShake();
+        }
+        if (isMove && ballTransform is not null && ballTransform.GameObject != null)
+        {
+            var c = t.Position;
+            var b = ballTransform.LocalPosition;
+            t.Position = new Vector3(c.X + (b.X - c.X) * FollowRate, c.Y + (b.Y - c.Y) * FollowRate, c.Z);
+        }
+    }
+
+    public void moveBallSetting(Transform balltran)
+    {
+        isMove = true;
+        ballTransform = balltran;
+    }
+
+    public void SetCamera(Transform stageTransform)
+    {
+        if (cam is null)
+            return;
+        var p = stageTransform.Position;
+        var at = new Vector3(p.X, p.Y, camPosZ);
+        cam.Transform.Position = at;
+        beforeShakeCameraPos = at;
+        orthographicSizeChange();
+    }
+
+    public void orthographicSizeChange()
+    {
+        if (cam is null)
+            return;
+        float target = cam.OrthographicSize;
+        foreach (var row in Stages.Instance.Array)
+            if (row.id == Define.currentStage)
+                target = TargetSize(orthographicInitSize, row.cameraAddSize);
+        cam.TweenOrthographicSize(target, ZoomSeconds).SetEase(Ease.InOutExpo);
+    }
+
+    public void Shake()
+    {
+        if (cam is null)
+            return;
+        pos = cam.Transform.Position;
+        isShake = true;
+        time = 0f;
+    }
+
+    public void ResetShake()
+    {
+        isShake = false;
+        time = 0f;
+        if (cam is not null)
+            cam.Transform.Position = beforeShakeCameraPos;
+    }
+}
