@@ -10,6 +10,8 @@ public class SpriteRenderer : Renderer
     [SerializeField] private bool flipX;
     [SerializeField] private bool flipY;
     [SerializeField] private SpriteMaskInteraction maskInteraction;
+    [SerializeField] private SpriteDrawMode drawMode;
+    [SerializeField] private Vector2 size = Vector2.One;
 
     public Sprite? Sprite
     {
@@ -42,6 +44,19 @@ public class SpriteRenderer : Renderer
         set => maskInteraction = value;
     }
 
+    public SpriteDrawMode DrawMode
+    {
+        get => drawMode;
+        set => drawMode = value;
+    }
+
+    /// <summary>The area a sliced or tiled sprite fills, in local units, around the sprite's pivot.</summary>
+    public Vector2 Size
+    {
+        get => size;
+        set => size = value;
+    }
+
     public override Bounds Bounds
     {
         get
@@ -59,13 +74,30 @@ public class SpriteRenderer : Renderer
             return;
         var (min, max) = MirroredRect();
         list.BeginTriangles(sprite.Page, MakeSortKey(camera), SpriteGeometry.StencilFor(maskInteraction));
-        SpriteGeometry.AddQuad(list, Transform.LocalToWorldMatrix, min, max, sprite, RenderVertex.PackColor(color), flipX, flipY);
+        uint packed = RenderVertex.PackColor(color);
+        if (drawMode == SpriteDrawMode.Simple)
+        {
+            SpriteGeometry.AddQuad(list, Transform.LocalToWorldMatrix, min, max, sprite, packed, flipX, flipY);
+            return;
+        }
+        // Sliced and tiled sprites mirror through the transform, so their borders stay the right way round.
+        var m = Transform.LocalToWorldMatrix;
+        if (flipX || flipY)
+            m = Matrix4x4.CreateScale(flipX ? -1f : 1f, flipY ? -1f : 1f, 1f) * m;
+        var (rmin, rmax) = SizedRect();
+        SpriteGeometry.AddSliced(list, m, rmin, rmax, sprite, packed, drawMode == SpriteDrawMode.Tiled);
+    }
+
+    private (Vector2 Min, Vector2 Max) SizedRect()
+    {
+        var min = -sprite!.Pivot * size;
+        return (min, min + size);
     }
 
     // Flipping mirrors the rectangle about the pivot, so an off-centre pivot stays put.
     private (Vector2 Min, Vector2 Max) MirroredRect()
     {
-        var (min, max) = SpriteGeometry.LocalRect(sprite!);
+        var (min, max) = drawMode == SpriteDrawMode.Simple ? SpriteGeometry.LocalRect(sprite!) : SizedRect();
         if (flipX)
             (min.X, max.X) = (-max.X, -min.X);
         if (flipY)

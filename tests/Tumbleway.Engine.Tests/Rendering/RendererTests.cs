@@ -24,6 +24,29 @@ public class RendererTests : RenderFixture
         Assert.Equal(0.5f, left.Uv.X, 4);
     }
 
+    [Theory]
+    // mode, size, expected quads, expected distinct x edges
+    [InlineData(SpriteDrawMode.Sliced, 10f, 9, new[] { -5f, -4f, 4f, 5f })]
+    [InlineData(SpriteDrawMode.Tiled, 5f, 15, new[] { -2.5f, -1.5f, -0.5f, 0.5f, 1.5f, 1.5f + 1f, 2.5f })]
+    public void SlicedSpritesKeepTheirCornersAndTiledOnesRepeatTheirMiddle(SpriteDrawMode mode, float width, int quads, float[] xEdges)
+    {
+        // A 3 x 3 unit sprite with 1-unit borders all round (16 px per unit).
+        var sr = new GameObject("s").AddComponent<SpriteRenderer>();
+        sr.Sprite = new Sprite("panel", Page, 0, 0, 48, 48, pixelsPerUnit: 16f, border: new Vector4(16f, 16f, 16f, 16f));
+        sr.DrawMode = mode;
+        sr.Size = new Vector2(width, 3f);
+        Step();
+        var v = DrawnVertices();
+        Assert.Equal(quads * 4, v.Count);
+        var xs = v.Select(p => MathF.Round(p.Position.X, 3)).Distinct().Order().ToArray();
+        Assert.Equal(xEdges.Distinct().Order().ToArray(), xs);
+        // The bottom-left corner shows the sprite's bottom-left border texels, unstretched.
+        var corner = v.Where(p => p.Position.X < -width / 2f + 1.01f && p.Position.Y < -0.49f).ToList();
+        Assert.Contains(corner, p => p.Uv == new Vector2(0f, 0.75f));
+        Assert.Contains(corner, p => Math.Abs(p.Uv.X - 0.25f) < 1e-5f && Math.Abs(p.Uv.Y - 0.5f) < 1e-5f);
+        Assert.Equal(width, sr.Bounds.Size.X, 3);
+    }
+
     [Fact]
     public void TrailDropsPointsAsItMovesFadesThemAndClears()
     {
