@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -28,6 +29,9 @@ internal sealed class GameWindowHost : Game
     private bool _f11Held;
     private bool _steppedSinceDraw;
     private int _framesStepped;
+    private (int Width, int Height) _windowedSize;
+    private volatile bool _signalled;
+    private readonly List<PosixSignalRegistration> _signals = new();
 
     public GameWindowHost(GameLoop loop, LaunchOptions options)
     {
@@ -50,9 +54,20 @@ internal sealed class GameWindowHost : Game
         Window.Title = "Tumbleway";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
         Activated += OnWindowActivated;
         Deactivated += OnWindowDeactivated;
         Exiting += OnExiting;
+        // Ctrl+C or a polite kill closes the window like its close button, so the quit message (and its saves) still run.
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            _signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                _signalled = true;
+            }));
+        }
     }
 
     public RenderStats Stats { get; } = new();
@@ -78,16 +93,12 @@ internal sealed class GameWindowHost : Game
             Exit();
             return;
         }
-        var keyboard = Keyboard.GetState();
-        bool f11 = keyboard.IsKeyDown(Keys.F11);
-        if (f11 && !_f11Held)
-            RenderSystem.Current.FullScreen = !_graphics.IsFullScreen;
-        _f11Held = f11;
         if (RenderSystem.Current.FullScreen != _graphics.IsFullScreen)
+            SwitchFullScreen(RenderSystem.Current.FullScreen);
+        if (_signalled)
         {
-            _graphics.IsFullScreen = RenderSystem.Current.FullScreen;
-            _graphics.ApplyChanges();
-            SyncScreenSize();
+            Exit();
+            return;
         }
 
         double now = _realTime.Elapsed.TotalSeconds;
@@ -95,7 +106,7 @@ internal sealed class GameWindowHost : Game
         _lastFrameAt = now;
         if (_paused)
             return;
-        FeedInput(keyboard);
+        FeedInput();
         // A fixed step keeps the engine's clock smooth; a long gap (a stall, a resume) passes its real length.
         float seconds = IsFixedTimeStep && raw < 0.25 ? (float)gameTime.ElapsedGameTime.TotalSeconds : (float)raw;
         if (_framesStepped == 0)
@@ -122,7 +133,35 @@ internal sealed class GameWindowHost : Game
         }
     }
 
-    private void FeedInput(KeyboardState keyboard)
+    private void SwitchFullScreen(bool on)
+    {
+        _resizing = true;
+        try
+        {
+            if (on)
+            {
+                _windowedSize = (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+            }
+            else
+            {
+                // Back to the window's own size, not the display's.
+                _graphics.PreferredBackBufferWidth = _windowedSize.Width;
+                _graphics.PreferredBackBufferHeight = _windowedSize.Height;
+            }
+            _graphics.IsFullScreen = on;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        SyncScreenSize();
+    }
+
+    private void FeedInput()
     {
         var input = InputState.Current;
         var mouse = Mouse.GetState(Window);
@@ -131,8 +170,25 @@ internal sealed class GameWindowHost : Game
         input.SetMouseButton(0, mouse.LeftButton == ButtonState.Pressed);
         input.SetMouseButton(1, mouse.RightButton == ButtonState.Pressed);
         input.SetMouseButton(2, mouse.MiddleButton == ButtonState.Pressed);
-        foreach (var (key, code) in KeyMap.All)
-            input.SetKey(code, keyboard.IsKeyDown(key));
+    }
+
+    // Keys come as events rather than polled state, so a tap shorter than a frame still counts.
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == Keys.F11 && !_f11Held)
+            RenderSystem.Current.FullScreen = !_graphics.IsFullScreen;
+        if (e.Key == Keys.F11)
+            _f11Held = true;
+        if (KeyMap.Find(e.Key) is { } code)
+            InputState.Current.SetKey(code, true);
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == Keys.F11)
+            _f11Held = false;
+        if (KeyMap.Find(e.Key) is { } code)
+            InputState.Current.SetKey(code, false);
     }
 
     private void SaveScreenshot(string path)
@@ -222,6 +278,8 @@ internal sealed class GameWindowHost : Game
     {
         if (disposing)
         {
+            foreach (var s in _signals)
+                s.Dispose();
             _audio?.Dispose();
             _renderer?.Dispose();
         }

@@ -8,6 +8,10 @@ internal static class KeyMap
 {
     public static readonly (Keys Key, KeyCode Code)[] All = Build();
 
+    private static readonly Dictionary<Keys, KeyCode> s_byKey = All.ToDictionary(p => p.Key, p => p.Code);
+
+    public static KeyCode? Find(Keys key) => s_byKey.TryGetValue(key, out var code) ? code : null;
+
     private static (Keys, KeyCode)[] Build()
     {
         var map = new List<(Keys, KeyCode)>
