@@ -60,6 +60,11 @@ public partial class UIManager : Behaviour, ISceneShell, IHeartPanel
         "Canvas/Panel_Review/Panel_Center/Text",
         "Canvas/Panel_Heart/Panel_Center/Text",
         "Canvas/Panel_Heart/Panel_Center/Btn/Text",
+        // The shell's own headings and button labels follow the same rule.
+        "Canvas/Panel_Menu/Panel_Center/Heading",
+        "Canvas/Panel_Loader/Loading",
+        "Canvas/Panel_Review/Panel_Center/BtnLater/Text",
+        "Canvas/Panel_Review/Panel_Center/BtnReview/Text",
     ];
 
     private static readonly Vector3[] MenuButtonPositions =
