@@ -50,7 +50,9 @@ public static class Program
             RuntimeInitializer.InitializeBeforeSceneLoad();
         if (options.Scene == AudioTour.SceneName && audioRoot is not null)
             AudioTour.Begin(loop, audioRoot);
-        if (options.Scene is { } scene && scene != AudioTour.SceneName && content.HasScene(scene))
+        // The game opens on the title screen unless another scene is asked for.
+        string? first = options.Scene ?? Define.nextSceneName;
+        if (first is { } scene && scene != AudioTour.SceneName && content.HasScene(scene))
         {
             var load = SceneManager.LoadScene(scene);
             if (load.Error is not null)

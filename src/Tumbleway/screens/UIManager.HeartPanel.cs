@@ -39,7 +39,7 @@ public partial class UIManager
         SetActive("Canvas/Panel_Heart/Panel_Center/Text/JA/NoReward", !video);
         SetActive("Canvas/Panel_Heart/Panel_Center/Text/EN/NoReward", !video);
         if (ActiveSceneName == "Game")
-            SceneHooks.Call("CameraManager", "CameraManager", "ResetShake");
+            GameObject.Find("CameraManager")?.GetComponent<CameraManager>()?.ResetShake();
         HeartDisplayUpdate();
         Panel_Heart?.SetActive(true);
         if (PH_Bg_Black is not null)

@@ -279,8 +279,11 @@ public partial class UIManager : Behaviour, ISceneShell, IHeartPanel
         {
             if (EngineObject.IsAlive(music))
                 music.TweenVolume(0f, 1f);
-            SceneHooks.Call("GameController", "GameController", "AllBallDestroy");
-            SceneHooks.SetSlingShotState("None");
+            if (Controller() is { } controller)
+            {
+                controller.AllBallDestroy();
+                SetSlingShot(controller, SlingShotState.None);
+            }
         }
 
         if (FadeCanvas is not null && fade is not null)
@@ -413,13 +416,15 @@ public partial class UIManager : Behaviour, ISceneShell, IHeartPanel
     public void GamePause()
     {
         Time.TimeScale = 0f;
-        SceneHooks.SetSlingShotState("None");
+        if (Controller() is { } controller)
+            SetSlingShot(controller, SlingShotState.None);
     }
 
     public void GameResume()
     {
         Time.TimeScale = Define.TESTMODE ? Define.timeScaleDebug : 1f;
-        SceneHooks.SetSlingShotState("Setting");
+        if (Controller() is { } controller)
+            SetSlingShot(controller, SlingShotState.Setting);
     }
 
     // The pause menu.
@@ -428,7 +433,7 @@ public partial class UIManager : Behaviour, ISceneShell, IHeartPanel
     {
         GamePause();
         if (ActiveSceneName == "Game")
-            SceneHooks.Call("CameraManager", "CameraManager", "ResetShake");
+            GameObject.Find("CameraManager")?.GetComponent<CameraManager>()?.ResetShake();
         if (Panel_Menu is null)
             return;
         Panel_Menu.SetActive(true);
@@ -568,6 +573,14 @@ public partial class UIManager : Behaviour, ISceneShell, IHeartPanel
     }
 
     // Helpers.
+
+    private static GameController? Controller() => GameObject.Find("GameController")?.GetComponent<GameController>();
+
+    private static void SetSlingShot(GameController controller, SlingShotState state)
+    {
+        if (EngineObject.IsAlive(controller.slingshot))
+            controller.slingshot.slingShotState = state;
+    }
 
     private static void SetFace(GameObject? button, Sprite? face)
     {
