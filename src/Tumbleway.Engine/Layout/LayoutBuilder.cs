@@ -26,8 +26,8 @@ internal sealed class LayoutBuilder
     {
         try
         {
-            foreach (var spec in doc.Roots)
-                BuildObject(spec, scene, null, null, rootCreated);
+            foreach (var def in doc.Roots)
+                BuildObject(def, scene, null, null, rootCreated);
             _values.ResolvePending(_extraRoots);
         }
         catch
@@ -40,19 +40,19 @@ internal sealed class LayoutBuilder
         return _roots;
     }
 
-    private GameObject BuildObject(ObjectSpec spec, Scene scene, Transform? parent, GameObject? fileRoot, Action<GameObject>? rootCreated)
+    private GameObject BuildObject(ObjectEntry def, Scene scene, Transform? parent, GameObject? fileRoot, Action<GameObject>? rootCreated)
     {
-        var file = spec.File;
+        var file = def.File;
         GameObject go;
-        if (spec.Template is not null)
+        if (def.Template is not null)
         {
-            var template = _content.TemplateForInstance(spec.Template, spec.TemplateNode ?? spec.Node, file, spec.DisplayPath);
+            var template = _content.TemplateForInstance(def.Template, def.TemplateNode ?? def.Node, file, def.DisplayPath);
             go = Instantiator.Instantiate(template, parent, null, null, false, scene);
-            go.Name = spec.Name ?? template.Name;
+            go.Name = def.Name ?? template.Name;
         }
         else
         {
-            go = SceneBuilder.Create(scene, spec.Name!, parent);
+            go = SceneBuilder.Create(scene, def.Name!, parent);
         }
         if (parent is null)
         {
@@ -62,13 +62,13 @@ internal sealed class LayoutBuilder
         fileRoot ??= go;
         var scope = new BindScope(file, go, fileRoot, _roots);
 
-        foreach (var cs in spec.Components)
+        foreach (var cs in def.Components)
         {
             Component c;
             if (typeof(Transform).IsAssignableFrom(cs.Type))
                 c = go.Transform.GetType() == cs.Type ? go.Transform : go.AddComponent(cs.Type);
             else
-                c = CreateComponent(go, cs, file, spec.DisplayPath);
+                c = CreateComponent(go, cs, file, def.DisplayPath);
             foreach (var f in cs.Fields)
                 Bind(c, f.Field, f.Value, scope, f.Key);
             if (cs.Enabled is { } enabled && c is Behaviour b)
@@ -76,29 +76,29 @@ internal sealed class LayoutBuilder
         }
 
         var t = go.Transform;
-        if (spec.Position is { } p)
+        if (def.Position is { } p)
             t.LocalPosition = p;
-        if (spec.Rotation is { } r)
+        if (def.Rotation is { } r)
             t.LocalRotation = Transform.FromEuler(r);
-        if (spec.Scale is { } s)
+        if (def.Scale is { } s)
             t.LocalScale = s;
-        if (spec.Tag is not null)
-            go.Tag = spec.Tag;
-        if (spec.Layer is { } layer)
+        if (def.Tag is not null)
+            go.Tag = def.Tag;
+        if (def.Layer is { } layer)
             go.SetLayerSilently(layer);
 
-        foreach (var child in spec.Children)
+        foreach (var child in def.Children)
             BuildObject(child, scene, t, fileRoot, null);
 
-        foreach (var o in spec.Overrides)
+        foreach (var o in def.Overrides)
             ApplyOverride(go, o, scope);
 
-        if (spec.Active is { } active)
+        if (def.Active is { } active)
             go.SetActive(active);
         return go;
     }
 
-    private static Component CreateComponent(GameObject go, ComponentSpec cs, LayoutFile file, string path)
+    private static Component CreateComponent(GameObject go, ComponentEntry cs, LayoutFile file, string path)
     {
         try
         {
@@ -117,7 +117,7 @@ internal sealed class LayoutBuilder
         field.SetValue(target, converted);
     }
 
-    private void ApplyOverride(GameObject instance, OverrideSpec o, BindScope scope)
+    private void ApplyOverride(GameObject instance, OverrideEntry o, BindScope scope)
     {
         var file = scope.File;
         var target = instance;

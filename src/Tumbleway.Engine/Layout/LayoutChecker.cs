@@ -16,19 +16,19 @@ internal static class LayoutChecker
             CheckObject(root, content, values, scope);
     }
 
-    private static void CheckObject(ObjectSpec spec, LayoutContentSource content, ValueConverter values, BindScope scope)
+    private static void CheckObject(ObjectEntry def, LayoutContentSource content, ValueConverter values, BindScope scope)
     {
-        if (spec.Template is not null)
-            content.CheckTemplateReference(spec.Template, spec.TemplateNode ?? spec.Node, spec.File, spec.DisplayPath);
-        foreach (var c in spec.Components)
+        if (def.Template is not null)
+            content.CheckTemplateReference(def.Template, def.TemplateNode ?? def.Node, def.File, def.DisplayPath);
+        foreach (var c in def.Components)
             foreach (var f in c.Fields)
                 CheckValue(f.Field, f.Value, f.Key, values, scope);
-        foreach (var o in spec.Overrides)
+        foreach (var o in def.Overrides)
         {
             if (o.Chain.Length > 0)
                 CheckValue(o.Chain[^1], o.Value, o.Key, values, scope);
         }
-        foreach (var child in spec.Children)
+        foreach (var child in def.Children)
             CheckObject(child, content, values, scope);
     }
 

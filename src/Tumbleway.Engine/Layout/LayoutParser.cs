@@ -5,7 +5,7 @@ using YamlDotNet.RepresentationModel;
 
 namespace Tumbleway.Engine;
 
-/// <summary>Turns a layout file's YAML into object specs, checking keys, types, fields, tags and layers on the way.</summary>
+/// <summary>Turns a layout file's YAML into object defs, checking keys, types, fields, tags and layers on the way.</summary>
 internal static class LayoutParser
 {
     private static readonly string[] s_objectKeys =
@@ -36,7 +36,7 @@ internal static class LayoutParser
         return doc;
     }
 
-    private static ObjectSpec ParseObject(LayoutFile file, YamlNode node, string? parentPath)
+    private static ObjectEntry ParseObject(LayoutFile file, YamlNode node, string? parentPath)
     {
         if (node is not YamlMappingNode map)
             throw file.Error(node, parentPath, "an object is a mapping with 'name:' (or 'template:'), 'components:', 'children:' ...");
@@ -44,7 +44,7 @@ internal static class LayoutParser
         string? template = OptionalString(file, map, "template", parentPath);
         string label = name ?? (template is null ? "?" : $"({template})");
         string path = parentPath is null ? label : parentPath + "/" + label;
-        var spec = new ObjectSpec { File = file, Node = map, DisplayPath = path, Name = name, Template = template, TemplateNode = Value(map, "template") };
+        var def = new ObjectEntry { File = file, Node = map, DisplayPath = path, Name = name, Template = template, TemplateNode = Value(map, "template") };
         if (name is null && template is null)
             throw file.Error(map, parentPath, "an object needs a 'name:' (or a 'template:' to copy)");
         if (name is not null && name.Contains('/'))
@@ -59,24 +59,24 @@ internal static class LayoutParser
                 case "template":
                     break;
                 case "active":
-                    spec.Active = ParseBool(file, value, path + ": active");
+                    def.Active = ParseBool(file, value, path + ": active");
                     break;
                 case "tag":
                 {
                     string tag = ScalarText(file, value, path + ": tag");
                     if (tag != "Untagged" && !ProjectSettings.Current.Tags.Contains(tag))
                         throw file.Error(value, path + ": tag", $"unknown tag '{tag}'{NameSuggestion.Hint(tag, ProjectSettings.Current.Tags)} (project.yaml tags: {string.Join(", ", ProjectSettings.Current.Tags)})");
-                    spec.Tag = tag;
+                    def.Tag = tag;
                     break;
                 }
                 case "layer":
-                    spec.Layer = ParseLayer(file, value, path + ": layer");
+                    def.Layer = ParseLayer(file, value, path + ": layer");
                     break;
                 case "position":
-                    spec.Position = ParseVector3(file, value, path + ": position", 0f);
+                    def.Position = ParseVector3(file, value, path + ": position", 0f);
                     break;
                 case "rotation":
-                    spec.Rotation = value is YamlScalarNode
+                    def.Rotation = value is YamlScalarNode
                         ? new Vector3(0f, 0f, ParseFloat(file, value, path + ": rotation"))
                         : ParseVector3(file, value, path + ": rotation", 0f);
                     break;
@@ -84,11 +84,11 @@ internal static class LayoutParser
                     if (value is YamlScalarNode)
                     {
                         float s = ParseFloat(file, value, path + ": scale");
-                        spec.Scale = new Vector3(s, s, s);
+                        def.Scale = new Vector3(s, s, s);
                     }
                     else
                     {
-                        spec.Scale = ParseVector3(file, value, path + ": scale", 1f);
+                        def.Scale = ParseVector3(file, value, path + ": scale", 1f);
                     }
                     break;
                 case "rect":
@@ -96,20 +96,20 @@ internal static class LayoutParser
                     var type = FindComponentType(file, keyNode, "RectTransform", path + ": rect");
                     if (!typeof(Transform).IsAssignableFrom(type))
                         throw file.Error(keyNode, path + ": rect", "RectTransform is not a transform type");
-                    spec.Components.Insert(0, ParseComponentBody(file, keyNode, value, type, path));
+                    def.Components.Insert(0, ParseComponentBody(file, keyNode, value, type, path));
                     break;
                 }
                 case "components":
                     if (value is not YamlSequenceNode list)
                         throw file.Error(value, path + ": components", "a list of components ('- SpriteRenderer: { ... }')");
                     foreach (var entry in list.Children)
-                        spec.Components.Add(ParseComponent(file, entry, path));
+                        def.Components.Add(ParseComponent(file, entry, path));
                     break;
                 case "children":
                     if (value is not YamlSequenceNode kids)
                         throw file.Error(value, path + ": children", "a list of objects");
                     foreach (var child in kids.Children)
-                        spec.Children.Add(ParseObject(file, child, path));
+                        def.Children.Add(ParseObject(file, child, path));
                     break;
                 case "set":
                     if (template is null)
@@ -117,20 +117,20 @@ internal static class LayoutParser
                     if (value is not YamlMappingNode sets)
                         throw file.Error(value, path + ": set", "a mapping of 'Component.field: value'");
                     foreach (var (k, v) in sets.Children)
-                        spec.Overrides.Add(ParseOverride(file, k, v, path));
+                        def.Overrides.Add(ParseOverride(file, k, v, path));
                     break;
                 default:
                     throw file.Error(keyNode, path, $"unknown key '{key}'{NameSuggestion.Hint(key, s_objectKeys)} (an object takes: {string.Join(", ", s_objectKeys)})");
             }
         }
         // A transform swap (a rectangle) must come first so the pose and other components land on the new transform.
-        var swaps = spec.Components.Where(c => typeof(Transform).IsAssignableFrom(c.Type)).ToList();
+        var swaps = def.Components.Where(c => typeof(Transform).IsAssignableFrom(c.Type)).ToList();
         if (swaps.Select(c => c.Type).Distinct().Count() > 1)
             throw file.Error(swaps[1].Node, path, "an object has one transform; two transform types are given");
-        return spec;
+        return def;
     }
 
-    private static ComponentSpec ParseComponent(LayoutFile file, YamlNode entry, string path)
+    private static ComponentEntry ParseComponent(LayoutFile file, YamlNode entry, string path)
     {
         switch (entry)
         {
@@ -147,11 +147,11 @@ internal static class LayoutParser
         }
     }
 
-    private static ComponentSpec ParseComponentBody(LayoutFile file, YamlNode typeNode, YamlNode? body, Type type, string path)
+    private static ComponentEntry ParseComponentBody(LayoutFile file, YamlNode typeNode, YamlNode? body, Type type, string path)
     {
-        var spec = new ComponentSpec { Type = type, Node = typeNode };
+        var def = new ComponentEntry { Type = type, Node = typeNode };
         if (body is null || IsNull(body))
-            return spec;
+            return def;
         if (body is not YamlMappingNode fields)
             throw file.Error(body, $"{path}: {type.Name}", "the component's fields are a mapping ('{ field: value }')");
         foreach (var (keyNode, value) in fields.Children)
@@ -160,17 +160,17 @@ internal static class LayoutParser
             string key = $"{path}: {type.Name}.{fieldName}";
             if (IsEnabledSwitch(type, fieldName, file, keyNode, key))
             {
-                spec.Enabled = ParseBool(file, value, key);
+                def.Enabled = ParseBool(file, value, key);
                 continue;
             }
             var field = LayoutFields.Find(type, fieldName)
                 ?? throw file.Error(keyNode, key, $"{type.Name} has no field '{fieldName}'{LayoutFields.Hint(type, fieldName)} ({LayoutFields.Describe(type)})");
-            spec.Fields.Add(new FieldSpec { Field = field, Value = value, Key = key });
+            def.Fields.Add(new FieldEntry { Field = field, Value = value, Key = key });
         }
-        return spec;
+        return def;
     }
 
-    private static OverrideSpec ParseOverride(LayoutFile file, YamlNode keyNode, YamlNode value, string path)
+    private static OverrideEntry ParseOverride(LayoutFile file, YamlNode keyNode, YamlNode value, string path)
     {
         string text = KeyOf(file, keyNode, path);
         string key = $"{path}: set {text}";
@@ -189,7 +189,7 @@ internal static class LayoutParser
         if (parts.Length == 2 && IsEnabledSwitch(type, parts[1], file, keyNode, key))
         {
             ParseBool(file, value, key);
-            return new OverrideSpec { Path = childPath, Component = type, Chain = Array.Empty<FieldInfo>(), KeyNode = keyNode, Value = value, Key = key };
+            return new OverrideEntry { Path = childPath, Component = type, Chain = Array.Empty<FieldInfo>(), KeyNode = keyNode, Value = value, Key = key };
         }
         var chain = new FieldInfo[parts.Length - 1];
         var owner = type;
@@ -200,7 +200,7 @@ internal static class LayoutParser
             chain[i - 1] = f;
             owner = f.FieldType;
         }
-        return new OverrideSpec { Path = childPath, Component = type, Chain = chain, KeyNode = keyNode, Value = value, Key = key };
+        return new OverrideEntry { Path = childPath, Component = type, Chain = chain, KeyNode = keyNode, Value = value, Key = key };
     }
 
     /// <summary>"enabled" names a behaviour's on/off switch unless the type has a field of that name.</summary>

@@ -10,11 +10,11 @@ internal sealed class LayoutDocument
     public required LayoutFile File;
     public required string Name;
     public required bool IsTemplate;
-    public readonly List<ObjectSpec> Roots = new();
+    public readonly List<ObjectEntry> Roots = new();
 }
 
 /// <summary>One object entry of a layout: either a plain object or an instance of a template, with its overrides.</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectEntry
 {
     public required LayoutFile File;
     public required YamlMappingNode Node;
@@ -31,23 +31,23 @@ internal sealed class ObjectSpec
     public Vector3? Position;
     public Vector3? Rotation;
     public Vector3? Scale;
-    public readonly List<ComponentSpec> Components = new();
-    public readonly List<ObjectSpec> Children = new();
-    public readonly List<OverrideSpec> Overrides = new();
+    public readonly List<ComponentEntry> Components = new();
+    public readonly List<ObjectEntry> Children = new();
+    public readonly List<OverrideEntry> Overrides = new();
 }
 
 /// <summary>A component entry: its type and the fields it sets.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentEntry
 {
     public required Type Type;
     public required YamlNode Node;
-    public readonly List<FieldSpec> Fields = new();
+    public readonly List<FieldEntry> Fields = new();
 
     /// <summary>"enabled: false" on a behaviour: it starts disabled.</summary>
     public bool? Enabled;
 }
 
-internal sealed class FieldSpec
+internal sealed class FieldEntry
 {
     public required FieldInfo Field;
     public required YamlNode Value;
@@ -57,7 +57,7 @@ internal sealed class FieldSpec
 }
 
 /// <summary>A <c>set:</c> entry of a template instance: "[Child/Path:]Component.field[.nested]" and its value.</summary>
-internal sealed class OverrideSpec
+internal sealed class OverrideEntry
 {
     public string? Path;
     public required Type Component;
