@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Tumbleway.Engine;
 
 /// <summary>
@@ -93,11 +95,15 @@ public sealed class Runtime
             Time.UnscaledTime += capped;
             Time.TimeSinceStart += Time.DeltaTime;
             Time.RealtimeSinceStartup += raw;
-            for (int i = 0; i < _frameSystems.Count; i++)
-                Guard(_frameSystems[i], 0f, static (s, _) => s.BeginFrame());
+            var profile = Profile;
+            long frameStart = profile is null ? 0 : Stopwatch.GetTimestamp();
+            long mark = frameStart;
+            RunSystems(profile, 0f, static (s, _) => s.BeginFrame());
 
             Scenes.ProcessAsync();
+            Lap(profile, FrameProfile.Phase.SceneLoading, ref mark);
             RunPendingStarts();
+            Lap(profile, FrameProfile.Phase.Start, ref mark);
 
             _fixedAccumulator += Time.DeltaTime;
             float step = Time.FixedDeltaTime;
@@ -109,31 +115,75 @@ public sealed class Runtime
                 _fixedAccumulator -= step;
                 steps++;
                 Time.InFixedTimeStep = true;
+                if (profile is not null)
+                    mark = Stopwatch.GetTimestamp();
                 _fixedUpdates.Run(static b => b.CallFixedUpdate());
-                for (int i = 0; i < _frameSystems.Count; i++)
-                    Guard(_frameSystems[i], step, static (s, dt) => s.FixedStep(dt));
+                Lap(profile, FrameProfile.Phase.FixedUpdate, ref mark);
+                RunSystems(profile, step, static (s, dt) => s.FixedStep(dt));
                 Time.InFixedTimeStep = false;
+                if (profile is not null)
+                    mark = Stopwatch.GetTimestamp();
                 RunPendingStarts();
+                Lap(profile, FrameProfile.Phase.Start, ref mark);
             }
             if (steps == maxSteps)
                 _fixedAccumulator = 0f;
 
+            if (profile is not null)
+                mark = Stopwatch.GetTimestamp();
             RunPendingStarts();
+            Lap(profile, FrameProfile.Phase.Start, ref mark);
             _updates.Run(static b => b.CallUpdate());
+            Lap(profile, FrameProfile.Phase.Update, ref mark);
             Invokes.RunDue();
             Coroutines.RunDue();
-            for (int i = 0; i < _frameSystems.Count; i++)
-                Guard(_frameSystems[i], 0f, static (s, _) => s.AfterScheduling());
+            Lap(profile, FrameProfile.Phase.Scheduling, ref mark);
+            RunSystems(profile, 0f, static (s, _) => s.AfterScheduling());
+            if (profile is not null)
+                mark = Stopwatch.GetTimestamp();
             _lateUpdates.Run(static b => b.CallLateUpdate());
-            for (int i = 0; i < _frameSystems.Count; i++)
-                Guard(_frameSystems[i], 0f, static (s, _) => s.BeforeRender());
+            Lap(profile, FrameProfile.Phase.LateUpdate, ref mark);
+            RunSystems(profile, 0f, static (s, _) => s.BeforeRender());
+            if (profile is not null)
+                mark = Stopwatch.GetTimestamp();
             Coroutines.RunEndOfFrame();
+            Lap(profile, FrameProfile.Phase.EndOfFrame, ref mark);
             ProcessDestroys();
             Scenes.ProcessPendingSingle();
+            Lap(profile, FrameProfile.Phase.Destruction, ref mark);
+            if (profile is not null)
+                profile.FrameTicks += mark - frameStart;
         }
         finally
         {
             InFrame = false;
+        }
+    }
+
+    /// <summary>When set, every step adds its timings here (the frame benchmark); null costs nothing.</summary>
+    public FrameProfile? Profile { get; set; }
+
+    private static void Lap(FrameProfile? profile, FrameProfile.Phase phase, ref long mark)
+    {
+        if (profile is null)
+            return;
+        long now = Stopwatch.GetTimestamp();
+        profile.AddPhase(phase, now - mark);
+        mark = now;
+    }
+
+    private void RunSystems(FrameProfile? profile, float dt, Action<IFrameSystem, float> call)
+    {
+        for (int i = 0; i < _frameSystems.Count; i++)
+        {
+            if (profile is null)
+            {
+                Guard(_frameSystems[i], dt, call);
+                continue;
+            }
+            long start = Stopwatch.GetTimestamp();
+            Guard(_frameSystems[i], dt, call);
+            profile.AddSystem(_frameSystems[i], Stopwatch.GetTimestamp() - start);
         }
     }
 
