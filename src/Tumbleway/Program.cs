@@ -7,6 +7,9 @@ public static class Program
 {
     private const string RenderTestScene = "RenderTest";
 
+    /// <summary>Headless autoplay without --frames stops after this much game time even if it is not done.</summary>
+    private const int AutoplayFrameLimit = 60 * 60 * 60;
+
     public static int Main(string[] args)
     {
         LaunchOptions options;
@@ -35,6 +38,15 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+        if (options.CheckStage is { } checkStage)
+            return StageCheck.Run(content, checkStage, options.Seeds, Console.Out);
+        if (options.Bench)
+            return FrameBenchmark.Run(content, options.Stage ?? "stageField1", Console.Out);
+        if (options.Stage is { } stageId && Stages.Find(stageId) is null)
+        {
+            Console.Error.WriteLine($"--stage: there is no stage '{stageId}' in the catalogue");
+            return 2;
+        }
         var runtime = Runtime.Create(content, options.Seed);
         SpriteLibrary.Game.Install(AssetCatalog.Current);
         var loop = new GameLoop(runtime);
@@ -47,7 +59,18 @@ public static class Program
         // The render test scene is a self-contained diagnostic (its own camera and canvas): no persistent game objects
         // over it, so its picture and frame rate show the renderers alone.
         if (options.Scene != RenderTestScene)
+        {
             RuntimeInitializer.InitializeBeforeSceneLoad();
+            // After start-up, which reads the last stage played from the preferences.
+            if (options.Stage is { } stage)
+                Define.currentStage = stage;
+        }
+        if (options.Autoplay)
+        {
+            var player = new Autoplayer(options.Seed ?? 1, Autoplayer.Mode.Travel) { QuitWhenDone = options.Headless };
+            player.Said += Console.WriteLine;
+            player.Attach(loop);
+        }
         if (options.Scene == AudioTour.SceneName && audioRoot is not null)
             AudioTour.Begin(loop, audioRoot);
         // The game opens on the title screen unless another scene is asked for.
@@ -62,7 +85,7 @@ public static class Program
             }
         }
         IHost host = options.Headless
-            ? new HeadlessHost(options.Frames ?? 60)
+            ? new HeadlessHost(options.Frames ?? (options.Autoplay ? AutoplayFrameLimit : 60))
             : new DesktopHost(options);
         int exitCode = host.Run(loop);
         if (options.RecordAudio is not null)

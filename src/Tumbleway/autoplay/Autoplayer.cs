@@ -1,0 +1,468 @@
+using System.Numerics;
+using Tumbleway.Engine;
+
+namespace Tumbleway;
+
+/// <summary>
+/// Plays the game through the pointer, as a person would: it waits until the launcher holds a ball, drags the power
+/// gauge to the level it wants, taps to fire, watches where each ball goes to learn which levels pay, closes the clear
+/// dialog and, once the tubes are up, shoots a ball into one to travel on. It feeds the engine's input state before
+/// every frame, so it works the same in a window and headless.
+/// </summary>
+public sealed class Autoplayer
+{
+    /// <summary>Travel plays on from stage to stage; Check stops at the first clear or game over.</summary>
+    public enum Mode
+    {
+        Travel,
+        Check,
+    }
+
+    /// <summary>How one visit to a stage went.</summary>
+    public sealed record StageResult(string StageId, bool Cleared, int BallsUsed, int BallsLeft, int Stars, float Seconds);
+
+    private sealed class Shot
+    {
+        public required GameObject Ball;
+        public required PowerLearner Learner;
+        public float Level;
+        public float Reward;
+        public float FiredAt;
+    }
+
+    /// <summary>What a ball of stock is worth to the player, in points.</summary>
+    public const float BallValue = 10f;
+
+    /// <summary>What a star is worth to the player, in points.</summary>
+    public const float StarValue = 20f;
+
+    /// <summary>A ball that reaches a tube to a playable stage: the only thing worth anything after a clear.</summary>
+    public const float TubeValue = 100f;
+
+    /// <summary>A ball still rolling after this long is written off as stuck.</summary>
+    private const float ShotTimeout = 25f;
+
+    private readonly Random _random;
+    private readonly Mode _mode;
+    private readonly Queue<(Vector2 Position, bool Held)> _gesture = new();
+    private readonly Dictionary<string, PowerLearner> _learners = new();
+    private readonly List<Shot> _shots = new();
+    private readonly HashSet<GameObject> _watched = new();
+    private readonly List<StageResult> _results = new();
+    private GameLoop? _loop;
+    private Vector2 _pointer;
+    private string? _stage;
+    private float _stageStartedAt;
+    private int _shotsThisStage;
+    private bool _wasClear;
+    private bool _gameOverNoted;
+    private float _nextActionAt;
+    private float _dialogSeenAt = -1f;
+    private (GameObject Ball, PowerLearner Learner)? _pendingShot;
+    private bool _seenGame;
+
+    public Autoplayer(int seed, Mode mode)
+    {
+        _random = new Random(seed);
+        _mode = mode;
+    }
+
+    /// <summary>Progress lines (stage entered, cleared, game over, finished).</summary>
+    public event Action<string>? Said;
+
+    /// <summary>When set, the loop is asked to quit once the player is done.</summary>
+    public bool QuitWhenDone { get; set; }
+
+    public bool Finished { get; private set; }
+
+    /// <summary>Why the player stopped.</summary>
+    public string? FinishReason { get; private set; }
+
+    /// <summary>Every stage visit that ended in a clear or a game over, in order.</summary>
+    public IReadOnlyList<StageResult> Results => _results;
+
+    /// <summary>Shots fired in the stage being played (free shots after a clear not counted).</summary>
+    public int ShotsThisStage => _shotsThisStage;
+
+    public void Attach(GameLoop loop)
+    {
+        _loop = loop;
+        loop.BeforeFrame += Think;
+    }
+
+    public void Detach()
+    {
+        if (_loop is not null)
+            _loop.BeforeFrame -= Think;
+        _loop = null;
+    }
+
+    /// <summary>One look at the game before a frame: go on with a gesture, or decide what to do next.</summary>
+    public void Think(float frameSeconds)
+    {
+        var input = InputState.Current;
+        if (_gesture.Count > 0)
+        {
+            var (position, held) = _gesture.Dequeue();
+            _pointer = position;
+            input.SetPointer(position, held);
+            return;
+        }
+        input.SetPointer(_pointer, false);
+        if (Finished)
+            return;
+
+        var gc = FindComponent<GameController>("GameController");
+        if (gc is null)
+        {
+            if (_seenGame && SceneManager.GetActiveScene().Name != "Game")
+                Finish("left the game scene");
+            return;
+        }
+        _seenGame = true;
+        float now = Time.UnscaledTime;
+        if (Define.currentStage != _stage)
+            EnterStage(Define.currentStage, now);
+        Watch(Define.currentStage);
+        ConfirmPendingShot(gc);
+        SettleShots(now);
+
+        if (Define.isClear && !_wasClear)
+            StageEnded(gc, cleared: true, now);
+        _wasClear = Define.isClear;
+        if (Define.isGameOver && !_gameOverNoted && !Define.isClear)
+        {
+            _gameOverNoted = true;
+            StageEnded(gc, cleared: false, now);
+        }
+        if (Finished)
+            return;
+
+        var ui = FindComponent<UIGameManager>("UIGameManager");
+        if (ui is not null && HandleDialogs(gc, ui, now))
+            return;
+        if (now < _nextActionAt)
+            return;
+        Aim(gc, now);
+    }
+
+    /// <summary>Called by a probe: a ball entered something worth <paramref name="kind"/>.</summary>
+    public void Credit(GameObject ball, AutoplayProbe.Kind kind, AutoplayProbe probe)
+    {
+        float value = kind switch
+        {
+            AutoplayProbe.Kind.Pocket => 10f * (probe.GetComponent<Pocket>()?.addNumber ?? 1),
+            AutoplayProbe.Kind.PocketBall => BallValue,
+            AutoplayProbe.Kind.QuestionSlider => BallValue * (probe.GetComponent<QuestionSlider>()?.addNumber ?? 1),
+            AutoplayProbe.Kind.GetBall or AutoplayProbe.Kind.GetCoin => BallValue,
+            AutoplayProbe.Kind.Star => StarValue,
+            AutoplayProbe.Kind.Tube => LeadsSomewhere(probe.GetComponent<TubeTrigger>()?.nextStage) ? TubeValue : 0f,
+            _ => 0f,
+        };
+        // Before a clear the points are what matter; after it only the tubes do.
+        if (Define.isClear != (kind == AutoplayProbe.Kind.Tube))
+            return;
+        CreditBall(ball, value);
+    }
+
+    private void CreditBall(GameObject ball, float value)
+    {
+        for (int i = _shots.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_shots[i].Ball, ball))
+            {
+                _shots[i].Reward += value;
+                return;
+            }
+        }
+    }
+
+    private void EnterStage(string stage, float now)
+    {
+        _stage = stage;
+        _stageStartedAt = now;
+        _shotsThisStage = 0;
+        _gameOverNoted = false;
+        _dialogSeenAt = -1f;
+        Said?.Invoke($"Autoplay: entering {stage}");
+    }
+
+    private void StageEnded(GameController gc, bool cleared, float now)
+    {
+        var result = new StageResult(Define.currentStage, cleared, _shotsThisStage, Define.currentBallTotal, gc.starNum, now - _stageStartedAt);
+        _results.Add(result);
+        Said?.Invoke(cleared
+            ? $"Autoplay: cleared {result.StageId} in {result.Seconds:0} s with {result.BallsUsed} balls ({result.BallsLeft} left), {result.Stars} stars"
+            : $"Autoplay: game over on {result.StageId} after {result.BallsUsed} balls ({result.Seconds:0} s)");
+        if (_mode == Mode.Check)
+            Finish(cleared ? "cleared" : "game over");
+    }
+
+    private void Finish(string reason)
+    {
+        if (Finished)
+            return;
+        Finished = true;
+        FinishReason = reason;
+        Said?.Invoke($"Autoplay: done ({reason})");
+        if (QuitWhenDone)
+            _loop?.RequestQuit(_results.Count > 0 && _results[^1].Cleared ? 0 : 1);
+    }
+
+    // Watching the board.
+
+    /// <summary>Puts probes on the stage's pockets and pickups and on the tube entrances, once per object.</summary>
+    private void Watch(string stage)
+    {
+        if (GameObject.Find(stage) is { } root)
+        {
+            WatchAll<Pocket>(root, AutoplayProbe.Kind.Pocket);
+            WatchAll<PocketBall>(root, AutoplayProbe.Kind.PocketBall);
+            WatchAll<QuestionSlider>(root, AutoplayProbe.Kind.QuestionSlider);
+            WatchAll<GetBall>(root, AutoplayProbe.Kind.GetBall);
+            WatchAll<GetCoin>(root, AutoplayProbe.Kind.GetCoin);
+            WatchAll<GetStar>(root, AutoplayProbe.Kind.Star);
+            if (root.Transform.Find("Sprites/Boss") is { } boss && _watched.Add(boss.GameObject)
+                && boss.GetComponent<SoftBodySprite>() is { } body)
+                body.CollisionEntered += OnBossContact;
+        }
+        if (Define.isClear && GameObject.Find("TubeManager") is { } tubes)
+            WatchAll<TubeTrigger>(tubes, AutoplayProbe.Kind.Tube);
+    }
+
+    private void WatchAll<T>(GameObject root, AutoplayProbe.Kind kind) where T : Component
+    {
+        foreach (var c in root.GetComponentsInChildren<T>(includeInactive: true))
+        {
+            if (!_watched.Add(c.GameObject))
+                continue;
+            var probe = c.GameObject.AddComponent<AutoplayProbe>();
+            probe.kind = kind;
+            probe.player = this;
+        }
+    }
+
+    private void OnBossContact(Collision2D contact)
+    {
+        if (Define.isClear)
+            return;
+        foreach (var go in new[] { contact.Collider.GameObject, contact.OtherCollider.GameObject })
+        {
+            if (go.GetComponent<Ball>() is not null)
+            {
+                CreditBall(go, 10f);
+                return;
+            }
+        }
+    }
+
+    private static bool LeadsSomewhere(string? stageId) =>
+        !string.IsNullOrEmpty(stageId) && Runtime.Current.Content is { } content && content.HasScene(stageId);
+
+    /// <summary>Whether any stage after the current one can be played (has a layout).</summary>
+    private static bool HasPlayableNext()
+    {
+        var row = Stages.Find(Define.currentStage);
+        return row is not null && Array.Exists(row.NextStageIds, LeadsSomewhere);
+    }
+
+    /// <summary>Shots whose ball is back in the pool, gone, or stuck: their result teaches the learner.</summary>
+    private void SettleShots(float now)
+    {
+        for (int i = _shots.Count - 1; i >= 0; i--)
+        {
+            var s = _shots[i];
+            bool over = s.Ball == null || !s.Ball.ActiveSelf || now - s.FiredAt > ShotTimeout;
+            if (!over)
+                continue;
+            s.Learner.Record(s.Level, s.Reward);
+            _shots.RemoveAt(i);
+        }
+    }
+
+    private void ConfirmPendingShot(GameController gc)
+    {
+        if (_pendingShot is not { } pending)
+            return;
+        _pendingShot = null;
+        if (pending.Ball == null || !pending.Ball.ActiveSelf || gc.slingshot is null)
+            return; // the tap did not fire (a dialog came up, the stage ended)
+        _shots.Add(new Shot
+        {
+            Ball = pending.Ball,
+            Learner = pending.Learner,
+            Level = gc.slingshot.shotPowerRatio,
+            FiredAt = Time.UnscaledTime,
+        });
+        if (!Define.isClear)
+            _shotsThisStage++;
+    }
+
+    // Acting.
+
+    private bool HandleDialogs(GameController gc, UIGameManager ui, float now)
+    {
+        if (ui.btnClose is { } close && close.GameObject.ActiveInHierarchy && IsInteractable(close.GameObject))
+        {
+            if (_dialogSeenAt < 0f)
+                _dialogSeenAt = now;
+            // A moment to look at the stars before closing.
+            if (now - _dialogSeenAt < 1.5f)
+                return true;
+            _dialogSeenAt = -1f;
+            if (_mode == Mode.Travel && (!gc.isNextStage || !HasPlayableNext()))
+            {
+                TapUi(close);
+                Finish(gc.isNextStage ? "no layout for the following stages yet" : "final stage cleared");
+                return true;
+            }
+            TapUi(close);
+            _nextActionAt = now + 1.5f;
+            return true;
+        }
+        if (ui.Panel_GameOver is { } over && over.ActiveInHierarchy)
+        {
+            if (ui.Btn_GameEnd is { } end && end.GameObject.ActiveInHierarchy)
+                TapUi(end);
+            Finish("game over");
+            return true;
+        }
+        return false;
+    }
+
+    private static bool IsInteractable(GameObject go)
+    {
+        var button = go.GetComponent<Button>();
+        if (button is not null && !button.Interactable)
+            return false;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GetComponent<CanvasGroup>() is { } group && (!group.Interactable || group.Alpha <= 0.01f))
+                return false;
+        return true;
+    }
+
+    /// <summary>Fires the loaded ball at the level the learner picks for this stage (or its tubes, after a clear).</summary>
+    private void Aim(GameController gc, float now)
+    {
+        var sling = gc.slingshot;
+        if (sling is null || sling.slingShotState != SlingShotState.Idle || Define.isTubeMove || Define.isGameOver)
+            return;
+        var ball = sling.CurrentShotBallTransform?.GameObject;
+        if (ball == null)
+            return;
+        var cam = gc.cameraManager?.cam ?? Camera.Main;
+        if (cam is null)
+            return;
+        if (Define.isClear)
+        {
+            // After a clear only the tubes count; one ball at a time, so each result is clear.
+            foreach (var s in _shots)
+                if (s.Learner == LearnerFor("tube:" + Define.currentStage))
+                    return;
+        }
+        var learner = LearnerFor((Define.isClear ? "tube:" : "") + Define.currentStage);
+        float target = learner.Choose(_random);
+        if (!PlanShot(sling, cam, target))
+            return;
+        _pendingShot = (ball, learner);
+        // A person fires a burst now and then, but mostly takes a moment between shots.
+        _nextActionAt = now + 0.35f + (float)_random.NextDouble() * 0.4f;
+    }
+
+    private PowerLearner LearnerFor(string key)
+    {
+        if (!_learners.TryGetValue(key, out var learner))
+        {
+            learner = key.StartsWith("tube:", StringComparison.Ordinal)
+                ? new PowerLearner(bandwidth: 0.04f, prior: 60f, curiosity: 30f)
+                : new PowerLearner();
+            _learners[key] = learner;
+        }
+        return learner;
+    }
+
+    /// <summary>Queues the drag that sets the gauge to <paramref name="target"/> and the tap that fires.</summary>
+    private bool PlanShot(SlingShot sling, Camera cam, float target)
+    {
+        if (!FindFreePoint(sling, cam, out var start, out var dragTo, target))
+            return false;
+        float delta = (target - sling.shotPowerRatio) * sling.gaugeHeight;
+        const float tapDrift = SlingShot.TapDriftLimit * 0.75f;
+        if (MathF.Abs(delta) < 0.02f || sling.gaugeHeight <= 0f)
+        {
+            QueueTap(start);
+            return true;
+        }
+        QueuePress(start, dragTo, steps: MathF.Abs(delta) <= tapDrift ? 4 : 8);
+        _gesture.Enqueue((dragTo, false));
+        if (MathF.Abs(delta) <= tapDrift)
+            return true; // a short drag fires on release
+        for (int i = 0; i < 6; i++)
+            _gesture.Enqueue((dragTo, false));
+        QueueTap(start);
+        return true;
+    }
+
+    private void QueuePress(Vector2 from, Vector2 to, int steps)
+    {
+        _gesture.Enqueue((from, true));
+        for (int i = 1; i <= steps; i++)
+            _gesture.Enqueue((Vector2.Lerp(from, to, i / (float)steps), true));
+        _gesture.Enqueue((to, true));
+    }
+
+    private void QueueTap(Vector2 at)
+    {
+        _gesture.Enqueue((at, true));
+        _gesture.Enqueue((at, true));
+        _gesture.Enqueue((at, false));
+    }
+
+    private void TapUi(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
+        var canvas = rect.GetComponentInParent<Canvas>();
+        var cam = canvas?.EventCamera ?? Camera.Main;
+        QueueTap(RectTransformUtility.WorldToScreenPoint(cam, centre));
+    }
+
+    /// <summary>
+    /// A place on the board, away from every on-screen control, to press and drag from; the drag end is found by
+    /// moving the gauge's distance along the launcher's up direction.
+    /// </summary>
+    private bool FindFreePoint(SlingShot sling, Camera cam, out Vector2 start, out Vector2 end, float target)
+    {
+        float delta = (target - sling.shotPowerRatio) * sling.gaugeHeight;
+        // Drag a little past either end of the gauge so the extremes are really reached.
+        if (target <= 0f)
+            delta -= 0.3f;
+        else if (target >= 1f)
+            delta += 0.3f;
+        ReadOnlySpan<(float X, float Y)> candidates =
+            [(0.5f, 0.45f), (0.35f, 0.45f), (0.65f, 0.45f), (0.5f, 0.6f), (0.3f, 0.6f), (0.7f, 0.6f), (0.5f, 0.3f)];
+        var events = EventSystem.Current;
+        foreach (var (fx, fy) in candidates)
+        {
+            var p = new Vector2(Screen.Width * fx, Screen.Height * fy);
+            var world = cam.ScreenToWorldPoint(p);
+            var local = sling.Transform.InverseTransformPoint(world);
+            var movedWorld = sling.Transform.TransformPoint(local + new Vector3(0f, delta, 0f));
+            var q3 = cam.WorldToScreenPoint(movedWorld);
+            var q = new Vector2(q3.X, q3.Y);
+            if (q.Y < 1f || q.Y > Screen.Height - 2)
+                continue;
+            if (events.RaycastAll(p).Count > 0 || events.RaycastAll(q).Count > 0)
+                continue;
+            start = p;
+            end = q;
+            return true;
+        }
+        start = end = default;
+        return false;
+    }
+
+    private static T? FindComponent<T>(string name) where T : class =>
+        GameObject.Find(name)?.GetComponent<T>();
+}
