@@ -39,6 +39,8 @@ internal sealed class GameWindowHost : Game
         _options = options;
         // Scripted runs (screenshots, benchmarks) must not stop when a desktop focuses another window.
         _automated = options.Frames is not null || options.Screenshot is not null;
+        if (options.Frames is int frames)
+            Stats.ExpectFrames(frames);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,

@@ -6,7 +6,7 @@ namespace Tumbleway.Desktop;
 /// <summary>Frame rate and draw-call counts of a windowed run, measured after a short warm-up.</summary>
 public sealed class RenderStats
 {
-    private const int WarmUpFrames = 30;
+    private int _warmUpFrames = 30;
 
     private readonly Stopwatch _clock = new();
     private long _drawCalls;
@@ -22,13 +22,21 @@ public sealed class RenderStats
     public double DrawCallsPerFrame => FramesMeasured > 0 ? _drawCalls / (double)FramesMeasured : 0;
     public double TrianglesPerFrame => FramesMeasured > 0 ? _triangles / (double)FramesMeasured : 0;
 
+    /// <summary>Short runs get a shorter warm-up (a quarter of their frames, at most 30).</summary>
+    internal void ExpectFrames(int frames) => _warmUpFrames = Math.Clamp(frames / 4, 0, 30);
+
     internal void FrameDrawn(int drawCalls, int triangles)
     {
         _frames++;
-        if (_frames == WarmUpFrames)
-            _clock.Start();
-        if (_frames <= WarmUpFrames)
+        if (_frames <= _warmUpFrames)
+        {
+            // Timing starts as the last warm-up frame ends, so each measured frame is one full interval.
+            if (_frames == _warmUpFrames)
+                _clock.Start();
             return;
+        }
+        if (!_clock.IsRunning)
+            _clock.Start();
         FramesMeasured++;
         _drawCalls += drawCalls;
         _triangles += triangles;
