@@ -1,16 +1,7 @@
-using Tumbleway.Engine;
-
 namespace Tumbleway;
 
-/// <summary>Rolls one of the boss's open eyes and its copy in the HUD.</summary>
-public class BossEyeIdleC : Behaviour
+/// <summary>Rolls the boss's centre eye and its HUD copy.</summary>
+public class BossEyeIdleC : BossEyeIdle
 {
-    public Transform? eyeTransform;
-    public bool isActive;
-
-    public void Active() => isActive = true;
-
-    public void InActive() => isActive = false;
-
-    public void EyeRotate() { }
+    protected override string EyeName => "eyeC";
 }

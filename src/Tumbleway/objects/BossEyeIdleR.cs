@@ -1,16 +1,7 @@
-using Tumbleway.Engine;
-
 namespace Tumbleway;
 
-/// <summary>Rolls one of the boss's open eyes and its copy in the HUD.</summary>
-public class BossEyeIdleR : Behaviour
+/// <summary>Rolls the boss's right eye and its HUD copy.</summary>
+public class BossEyeIdleR : BossEyeIdle
 {
-    public Transform? eyeTransform;
-    public bool isActive;
-
-    public void Active() => isActive = true;
-
-    public void InActive() => isActive = false;
-
-    public void EyeRotate() { }
+    protected override string EyeName => "eyeR";
 }

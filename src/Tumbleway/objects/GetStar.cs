@@ -1,16 +1,85 @@
+using System.Numerics;
 using Tumbleway.Engine;
 
 namespace Tumbleway;
 
-/// <summary>One of a stage's three stars: a ball touching it records it and sends a copy flying to the star gauge.</summary>
+/// <summary>
+/// One of a stage's three stars ("star1", "star2", "star3"). A ball touching it records it in the save row at once
+/// and sends a copy to the star gauge; only the pale shadow stays behind to mark the place.
+/// </summary>
 public class GetStar : Behaviour
 {
+    public Rigidbody2D? rigid2D;
+    public Collider2D? coll2D;
+    public SpriteRenderer? spriteRenderer;
     public bool isEnter;
+    public GameController? gameController;
+    public AudioSource? source;
     public AudioClip? clip;
 
-    public void TweenStart() { }
+    private bool isCopy;
 
-    public void Off() => isEnter = true;
+    protected override void Awake()
+    {
+        rigid2D = GameObject.GetComponent<Rigidbody2D>();
+        coll2D = GameObject.GetComponent<Collider2D>();
+        spriteRenderer = GameObject.GetComponent<SpriteRenderer>();
+        gameController = GameObject.Find("GameController")?.GetComponent<GameController>();
+        source = GameObject.GetComponent<AudioSource>();
+        Transform.LocalEulerAngles = new Vector3(0f, 0f, -15f);
+        TweenStart();
+    }
 
+    /// <summary>The idle wobble between −15° and 25°.</summary>
+    public void TweenStart()
+    {
+        rigid2D?.TweenRotation(25f, 0.6f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (isEnter || isCopy || PocketFx.BallObject(other) is null)
+            return;
+        isEnter = true;
+        if (coll2D is not null)
+            coll2D.Enabled = false;
+
+        var copy = PickupCopy.Make(GameObject);
+        copy.GetComponent<GetStar>()!.isCopy = true;
+        var sprite = copy.GetComponent<SpriteRenderer>();
+        if (sprite is not null)
+            sprite.SortingLayerName = "FxSprite";
+        copy.Transform.Find("shadow")?.GameObject.SetActive(false);
+
+        gameController?.GetStar(GameObject.Name);
+        int count = gameController?.starNum ?? 1;
+        GameObject.Find("UIGameManager")?.GetComponent<UIGameManager>()?.fxGetStar(copy.Transform, count);
+        Off();
+        SoundManager.Instance?.playSeGimmickCommon(source, clip, 2f);
+    }
+
+    /// <summary>The collected look: only the shadow stays, white at 0.8, on the background layer.</summary>
+    public void Off()
+    {
+        isEnter = true;
+        if (coll2D is not null)
+            coll2D.Enabled = false;
+        if (spriteRenderer is not null)
+        {
+            spriteRenderer.Enabled = false;
+            spriteRenderer.SortingLayerName = "BG";
+        }
+        var shadow = Transform.Find("shadow")?.GetComponent<SpriteRenderer>();
+        if (shadow is not null)
+            shadow.Color = new Color(1f, 1f, 1f, 0.8f);
+        if (rigid2D is not null)
+        {
+            Tweens.Kill(rigid2D);
+            rigid2D.Rotation = 0f;
+        }
+        Transform.LocalEulerAngles = Vector3.Zero;
+    }
+
+    /// <summary>Takes the star out of the picture during the clear sequence.</summary>
     public void Invisible() => GameObject.SetActive(false);
 }
