@@ -46,6 +46,11 @@ public class SoftBodySprite : Behaviour
     private Vector2[] _rest = Array.Empty<Vector2>();
     private Vector2[] _forces = Array.Empty<Vector2>();
     private Vector2 _pendingForce;
+
+    // One report per other object and physics step: a ball landing between two ring bodies touches both at once.
+    private int _step;
+    private int _reportedStep = -1;
+    private readonly List<GameObject> _reported = new();
     private bool _built;
 
     public Sprite? Sprite
@@ -143,7 +148,10 @@ public class SoftBodySprite : Behaviour
     /// <summary>The ring bodies, in order around the centre (empty before the first enable).</summary>
     public IReadOnlyList<Rigidbody2D> RingBodies => _bodies;
 
-    /// <summary>Called for every contact that starts between another object and any part of this body.</summary>
+    /// <summary>
+    /// Called when another object starts touching any part of this body; an object touching several parts in the
+    /// same physics step is reported once.
+    /// </summary>
     public event Action<Collision2D>? CollisionEntered;
 
     /// <summary>The radius of the ring at rest, in world units.</summary>
@@ -190,6 +198,7 @@ public class SoftBodySprite : Behaviour
 
     protected override void FixedUpdate()
     {
+        _step++;
         if (_centre is null || _bodies.Length == 0)
             return;
         float scale = ScaleOf(Transform);
@@ -247,8 +256,17 @@ public class SoftBodySprite : Behaviour
     internal void RaiseCollision(Collision2D collision)
     {
         // Touches between the body's own parts are not news.
-        if (IsPart(collision.GameObject))
+        var other = collision.GameObject;
+        if (IsPart(other))
             return;
+        if (_reportedStep != _step)
+        {
+            _reportedStep = _step;
+            _reported.Clear();
+        }
+        if (_reported.Contains(other))
+            return;
+        _reported.Add(other);
         try
         {
             CollisionEntered?.Invoke(collision);

@@ -105,23 +105,32 @@ public class SoftBodyTests : RenderFixture
         var seen = new List<Collision2D>();
         soft.CollisionEntered += seen.Add;
         Step();
-        soft.AddForce(new Vector2(0f, 30f));
-        Step();
-        // Every part (the centre too) takes the force for one step: dv = F dt / m.
-        Assert.Equal(30f / 60f / 0.1f, soft.CentreBody!.Velocity.Y, 1);
-        Assert.All(soft.RingBodies, b => Assert.Equal(5f, b.Velocity.Y, 1));
-        Step(30);
-        Assert.True(soft.Transform.Position.Y > 2f);
-
-        // A ball thrown at it is reported once, carrying the ball; the parts touching each other are not.
-        var ball = new GameObject("Ball") { Tag = "Untagged" };
-        ball.Transform.Position = new Vector3(-6f, soft.Transform.Position.Y, 0f);
+        // A ball thrown into the gap between two ring bodies touches both at once and is reported once, carrying
+        // the ball; the parts touching each other are not reported.
+        var centre = soft.CentreBody!.Position;
+        var gap = Vector2.Normalize((soft.RingBodies[5].Position + soft.RingBodies[6].Position) * 0.5f - centre);
+        var ball = new GameObject("Ball");
+        ball.Transform.Position = new Vector3(centre + gap * 5f, 0f);
         var rb = ball.AddComponent<Rigidbody2D>();
-        ball.AddComponent<CircleCollider2D>().Radius = 0.4f;
-        rb.Velocity = new Vector2(20f, 0f);
-        Step(40);
-        Assert.NotEmpty(seen);
+        ball.AddComponent<CircleCollider2D>().Radius = 0.8f;
+        rb.Velocity = -gap * 6f;
+        for (int i = 0; i < 30 && seen.Count == 0; i++)
+            Step();
+        Assert.Single(seen);
+        Assert.Same(ball, seen[0].GameObject);
+        Step(30);
         Assert.All(seen, c => Assert.Same(ball, c.GameObject));
+
+        // Every part (the centre too) takes a push for one step: dv = F dt / m.
+        var other = Jelly(new Vector2(40f, 0f));
+        Step();
+        other.AddForce(new Vector2(0f, 30f));
+        Step();
+        Assert.Equal(30f / 60f / 0.1f, other.CentreBody!.Velocity.Y, 1);
+        Assert.All(other.RingBodies, b => Assert.Equal(5f, b.Velocity.Y, 1));
+        Step(30);
+        Assert.True(other.Transform.Position.Y > 2f);
+
         Assert.Empty(_errors);
     }
 
