@@ -18,6 +18,8 @@ public class BallDeadFx : Behaviour
             ballFallFx.Transform.Position = new Vector3(other.Transform.Position.X, Transform.Position.Y + Rng.Range(1f, 2f), 0f);
             ballFallFx.Play();
         }
+        if (SoundManager.Instance is { se_splash.Length: > 0 } sound)
+            sound.playSE(sound.seAudioSourceSplash, sound.se_splash[Rng.Range(0, Math.Min(4, sound.se_splash.Length))]);
         if (isDelayBallInit)
             other.GameObject.GetComponent<Ball>()?.Init();
     }

@@ -15,6 +15,7 @@ public class GameController : Behaviour
     public SlingShot? slingshot;
     public GameObject? fxGaugeBubble;
     public CameraManager? cameraManager;
+    public UIGameManager? uiGameManager;
     public float DefaultGravity = -6f;
     public int currentPoints;
     public Text? currentPointsText;
@@ -76,6 +77,7 @@ public class GameController : Behaviour
 
     public void Init()
     {
+        GameObject.Find("MainCamera")?.GetComponent<MainCamera>()?.Init();
         var root = GameObject.Find(Define.currentStage);
         currentPoints = 0;
         starNum = 0;
@@ -91,12 +93,13 @@ public class GameController : Behaviour
                 hasRow = true;
                 if (!row.isClear)
                     continue;
-                if (row.star1)
-                    GetStar("star1");
-                if (row.star2)
-                    GetStar("star2");
-                if (row.star3)
-                    GetStar("star3");
+                foreach (var (star, won) in new[] { ("star1", row.star1), ("star2", row.star2), ("star3", row.star3) })
+                {
+                    if (!won)
+                        continue;
+                    GetStar(star);
+                    root?.Transform.Find("Sprites/Gimmick/Stars/" + star)?.GameObject.GetComponent<GetStar>()?.Off();
+                }
             }
             if (!hasRow)
             {
@@ -106,8 +109,13 @@ public class GameController : Behaviour
             }
         }
 
+        uiGameManager?.StarDisplay(starNum);
+        uiGameManager?.GameOverInit();
         Define.isGameOver = false;
         Define.isDeadEnd = false;
+        var sound = SoundManager.Instance;
+        if (sound?.bgmAudioSource is { } music)
+            music.TweenVolume(1f, 1f);
 
         var stage = Stages.Find(Define.currentStage);
         if (stage is not null)
@@ -131,6 +139,7 @@ public class GameController : Behaviour
                 foreach (var portrait in clearImgBossArr)
                     portrait?.SetActive(portrait.Name == stageName);
                 clearImgCoin?.SetActive(false);
+                root?.Transform.Find("Sprites/Boss")?.GameObject.GetComponent<Boss>()?.Active();
             }
             else
             {
@@ -138,6 +147,12 @@ public class GameController : Behaviour
                     currentPointsText.ColorGradientPreset = glyph_ColorGradient_point;
                 clearImgBoss?.SetActive(false);
                 clearImgCoin?.SetActive(true);
+            }
+            StartWorld(stage.bg, root, sound);
+            if (isBossStage && sound is not null)
+            {
+                sound.stopBGM();
+                sound.playBGMBossStart();
             }
             if (stage.isDeadEnd)
             {
@@ -158,6 +173,11 @@ public class GameController : Behaviour
         }
 
         tubeManager?.TubeExitMoveUpDelay();
+        if (clearBoss != null && clearBoss.GetComponent<Boss>() is { } oldBoss)
+        {
+            oldBoss.Init();
+            oldBoss.InActive();
+        }
         Define.isClear = false;
         Define.isTubeMove = false;
         Invoke(slingShotStateInitDelay, 2f);
@@ -175,6 +195,50 @@ public class GameController : Behaviour
 
         InvokeRepeatCancel();
         Analytics.Current.LevelStart(Define.currentStage, new Dictionary<string, object> { ["StageID_START"] = Define.currentStage });
+    }
+
+    /// <summary>Starts the world's background animation and music; the dead ends get their jingle and a laugh instead.</summary>
+    private static void StartWorld(string bg, GameObject? root, SoundManager? sound)
+    {
+        var anim = root?.Transform.Find("Sprites/Bg")?.GameObject.GetComponent<BgAnimation>();
+        switch (bg)
+        {
+            case "Field":
+                anim?.bgAnimationFieldStart();
+                sound?.playBGM(sound.bgmStageField, 0.7f);
+                break;
+            case "Ice":
+                anim?.bgAnimationIceStart();
+                sound?.playBGM(sound.bgmStageIce, 1f);
+                break;
+            case "Desert":
+                anim?.bgAnimationDesertStart();
+                sound?.playBGM(sound.bgmStageDesert, 2f);
+                break;
+            case "Woods":
+                anim?.bgAnimationWoodsStart();
+                sound?.playBGM(sound.bgmStageWoods, 0.5f);
+                break;
+            case "Sea":
+                anim?.bgAnimationSeaStart();
+                sound?.playBGM(sound.bgmStageSea, 1f);
+                break;
+            case "Cave":
+                anim?.bgAnimationCaveStart();
+                sound?.playBGM(sound.bgmStageCave, 1f);
+                break;
+            case "Castle":
+                anim?.bgAnimationCastleStart();
+                sound?.playBGM(sound.bgmStageCastle, 2f);
+                break;
+            default:
+                if (sound is null)
+                    break;
+                sound.stopBGM();
+                sound.playSE(sound.seAudioSourceCommon, sound.bgmDeadEndBGM);
+                sound.playDelaySE(sound.seAudioSourceCommon, sound.se_CartoonLaugh, 5f);
+                break;
+        }
     }
 
     public void GetStar(string name)
@@ -281,6 +345,16 @@ public class GameController : Behaviour
         float wave, band, effects;
         if (isBossStage)
         {
+            if (GameObject.Find(Define.currentStage)?.Transform.Find("Sprites/Boss")?.GameObject.GetComponent<Boss>() is { } boss)
+            {
+                boss.KnockDownSetting();
+                if (SoundManager.Instance is { } sound)
+                {
+                    if (sound.se_bossFall.Length > 0)
+                        sound.playDelaySE(sound.seAudioSourceBossFall, sound.se_bossFall[Rng.Range(0, Math.Min(2, sound.se_bossFall.Length))], 1f);
+                    sound.playDelaySE(sound.seAudioSourceBossFallBubble, sound.se_bossFallBubble, 0.5f);
+                }
+            }
             wave = 3f;
             band = 5.5f;
             effects = 8f;
@@ -297,6 +371,7 @@ public class GameController : Behaviour
         Invoke(FxStageClear, effects);
         if (!isNextStage && !IsInvoking(ClearDialogSetting))
             Invoke(ClearDialogSetting, ClearDialogDelay);
+        uiGameManager?.StageNameSetting();
 
         var row = Define.saveData?.Find(Define.currentStage);
         if (row is not null)
@@ -330,21 +405,57 @@ public class GameController : Behaviour
 
     public void FxClearMirage()
     {
+        GameObject.Find("MainCamera")?.GetComponent<MainCamera>()?.FxClearMirage();
+        var sound = SoundManager.Instance;
+        if (sound is null)
+            return;
+        if (sound.bgmAudioSource is { } music)
+        {
+            music.TweenVolume(0f, 2f).OnComplete(() =>
+            {
+                sound.stopBGM();
+                music.TweenVolume(1f, 0f);
+                sound.playDelayBGM(sound.bgmClearBGM, 5f);
+            });
+        }
+        sound.playDelaySE(sound.seAudioSourceWave, sound.se_wave, 0f);
+        sound.playDelaySE(sound.seAudioSourceFanfare, sound.se_fanfare, 2f);
+        sound.playDelaySE(sound.seAudioSourceShine, sound.se_shine, 10f);
     }
 
     public void StageClearBand()
     {
+        uiGameManager?.StageClearBandMove();
+        var root = GameObject.Find(Define.currentStage)?.Transform;
+        if (root is null)
+            return;
+        foreach (var star in new[] { "star1", "star2", "star3" })
+            root.Find("Sprites/Gimmick/Stars/" + star)?.GameObject.GetComponent<GetStar>()?.Invisible();
     }
 
     public void FxStageClear()
     {
         ballManager?.SetNumberOfBalls(1000);
         ballManager?.currentBallTotalTextHidden();
+        uiGameManager?.FxStageClear();
+        var stage = Stages.Find(Define.currentStage);
+        var anim = GameObject.Find(Define.currentStage)?.Transform.Find("Sprites/Bg")?.GameObject.GetComponent<BgAnimation>();
+        if (stage is null || anim is null)
+            return;
+        switch (stage.bg)
+        {
+            case "Desert": anim.bgAnimationDesertStop(); break;
+            case "Woods": anim.bgAnimationWoodsStop(); break;
+            case "Sea": anim.bgAnimationSeaStop(); break;
+            case "Cave": anim.bgAnimationCaveStop(); break;
+            case "Field":
+            case "Ice":
+                break;
+            default: anim.bgAnimationCastleStop(); break;
+        }
     }
 
-    public void ClearDialogSetting()
-    {
-    }
+    public void ClearDialogSetting() => uiGameManager?.ClearDialogSetting();
 
     public void TubeUp()
     {
@@ -352,6 +463,8 @@ public class GameController : Behaviour
         SetMenuInteractable(true);
         if (slingshot is not null)
             slingshot.slingShotState = SlingShotState.Setting;
+        if (SoundManager.Instance is { } sound)
+            sound.playSE(sound.seAudioSourceTubeUp, sound.se_tubeup);
     }
 
     public void InvokeRepeatStart()
@@ -397,6 +510,7 @@ public class GameController : Behaviour
     {
         if (Define.isClear)
             return;
+        GameObject.Find("UIGameManager")?.GetComponent<UIGameManager>()?.GameOverSetting();
     }
 
     public void StartTubeMove(string nextStage, GameObject ball)

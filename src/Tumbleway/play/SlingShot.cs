@@ -188,5 +188,7 @@ public class SlingShot : Behaviour
             body.Velocity = d * v;
         ball.Layer = ShotBallLayer;
         slingShotState = SlingShotState.Setting;
+        if (SoundManager.Instance is { se_shot.Length: > 0 } sound)
+            sound.playSE(sound.seAudioSourceUI, sound.se_shot[Rng.Range(0, sound.se_shot.Length)]);
     }
 }

@@ -18,5 +18,7 @@ public class TubeTrigger : Behaviour
         GameObject.Find("CameraManager")?.GetComponent<CameraManager>()?.moveBallSetting(ball.Transform);
         ball.GetComponent<Ball>()?.MovingTube();
         GameObject.Find("GameController")?.GetComponent<GameController>()?.StartTubeMove(nextStage, ball);
+        if (SoundManager.Instance is { } sound)
+            sound.playSE(sound.seAudioSourceShine, sound.se_shine);
     }
 }
