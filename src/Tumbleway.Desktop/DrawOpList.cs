@@ -54,7 +54,7 @@ internal sealed class DrawOpList
     public ReadOnlySpan<Op> Ops => CollectionsMarshal.AsSpan(_ops);
 
     /// <summary>Op numbers in the order to draw them (after <see cref="Order"/>).</summary>
-    public IReadOnlyList<int> DrawOrder => _order;
+    public List<int> DrawOrder => _order;
 
     public void Clear(Matrix4x4 viewProjection)
     {

@@ -95,9 +95,10 @@ internal sealed class FrameRenderer : IDisposable
         var ops = _ops.Ops;
         var allVertices = _ops.Vertices;
         var allIndices = _ops.Indices;
-        foreach (int n in _ops.DrawOrder)
+        var order = _ops.DrawOrder;
+        for (int k = 0; k < order.Count; k++)
         {
-            ref readonly var op = ref ops[n];
+            ref readonly var op = ref ops[order[k]];
             _batcher.SetState(op.Texture!, op.Stencil, op.Cutoff);
             _batcher.Add(allVertices.Slice(op.VertexStart, op.VertexCount), allIndices.Slice(op.IndexStart, op.IndexCount));
         }

@@ -12,6 +12,8 @@ public sealed class RenderStats
     private long _drawCalls;
     private long _triangles;
     private int _frames;
+    private long _allocatedAtStart;
+    private long _allocated;
 
     public int Width { get; internal set; }
     public int Height { get; internal set; }
@@ -20,6 +22,9 @@ public sealed class RenderStats
     public double Seconds => _clock.Elapsed.TotalSeconds;
     public double FramesPerSecond => Seconds > 0 ? FramesMeasured / Seconds : 0;
     public double DrawCallsPerFrame => FramesMeasured > 0 ? _drawCalls / (double)FramesMeasured : 0;
+    /// <summary>Bytes the main thread allocated per measured frame (engine step, drawing and all).</summary>
+    public double BytesAllocatedPerFrame => FramesMeasured > 0 ? _allocated / (double)FramesMeasured : 0;
+
     public double TrianglesPerFrame => FramesMeasured > 0 ? _triangles / (double)FramesMeasured : 0;
 
     /// <summary>Short runs get a shorter warm-up (a quarter of their frames, at most 30).</summary>
@@ -32,18 +37,25 @@ public sealed class RenderStats
         {
             // Timing starts as the last warm-up frame ends, so each measured frame is one full interval.
             if (_frames == _warmUpFrames)
-                _clock.Start();
+                StartClock();
             return;
         }
         if (!_clock.IsRunning)
-            _clock.Start();
+            StartClock();
+        _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
         FramesMeasured++;
         _drawCalls += drawCalls;
         _triangles += triangles;
         MaxDrawCalls = Math.Max(MaxDrawCalls, drawCalls);
     }
 
+    private void StartClock()
+    {
+        _clock.Start();
+        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
     public string Describe() => string.Format(CultureInfo.InvariantCulture,
-        "render: {0} frames at {1}x{2} in {3:F2} s: {4:F1} fps, {5:F1} draw calls per frame (max {6}), {7:F0} triangles per frame",
-        FramesMeasured, Width, Height, Seconds, FramesPerSecond, DrawCallsPerFrame, MaxDrawCalls, TrianglesPerFrame);
+        "render: {0} frames at {1}x{2} in {3:F2} s: {4:F1} fps, {5:F1} draw calls per frame (max {6}), {7:F0} triangles per frame, {8:F0} bytes allocated per frame",
+        FramesMeasured, Width, Height, Seconds, FramesPerSecond, DrawCallsPerFrame, MaxDrawCalls, TrianglesPerFrame, BytesAllocatedPerFrame);
 }

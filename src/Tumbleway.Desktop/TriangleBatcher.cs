@@ -114,9 +114,10 @@ internal sealed class TriangleBatcher
             effect = _effect;
         }
         device.SamplerStates[0] = SamplerState.LinearClamp;
-        foreach (var pass in effect.CurrentTechnique.Passes)
+        var passes = effect.CurrentTechnique.Passes;
+        for (int p = 0; p < passes.Count; p++)
         {
-            pass.Apply();
+            passes[p].Apply();
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
         }
         DrawCalls++;
