@@ -289,6 +289,7 @@ public partial class UIManager : Behaviour, ISceneShell, IHeartPanel
         if (FadeCanvas is not null && fade is not null)
         {
             FadeCanvas.SetActive(true);
+            Tweens.Kill(fade); // a reveal still under way must not put the overlay away under the new cover
             fade.Coverage = 0f;
             Tweens.To(() => fade.Coverage, v => fade.Coverage = v, 1f, 1f).SetTarget(fade).OnComplete(() =>
             {
