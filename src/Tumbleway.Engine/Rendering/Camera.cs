@@ -190,26 +190,46 @@ public class Camera : Behaviour
         new(ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, nearClipPlane)), Transform.Forward);
 
     /// <summary>Whether a world box is at least partly inside the view (between the clip planes).</summary>
-    public bool IsInView(Bounds bounds)
+    public bool IsInView(Bounds bounds) => ViewTest().Sees(bounds);
+
+    /// <summary>The view as it is now, for testing many boxes against it (it does not follow later camera moves).</summary>
+    public ViewVolume ViewTest() => new(WorldToCameraMatrix, HalfExtents, nearClipPlane, farClipPlane);
+
+    /// <summary>A camera's view frozen for culling: world → camera matrix, half extents and clip planes.</summary>
+    public readonly struct ViewVolume
     {
-        var view = WorldToCameraMatrix;
-        var half = HalfExtents;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var c = bounds.Center;
-        var e = bounds.Extents;
-        for (int i = 0; i < 8; i++)
+        private readonly Matrix4x4 _view;
+        private readonly Vector2 _half;
+        private readonly float _near;
+        private readonly float _far;
+
+        public ViewVolume(Matrix4x4 view, Vector2 half, float near, float far)
         {
-            var corner = new Vector3(
-                c.X + ((i & 1) == 0 ? -e.X : e.X),
-                c.Y + ((i & 2) == 0 ? -e.Y : e.Y),
-                c.Z + ((i & 4) == 0 ? -e.Z : e.Z));
-            var p = Vector3.Transform(corner, view);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
+            _view = view;
+            _half = half;
+            _near = near;
+            _far = far;
         }
-        return max.X >= -half.X && min.X <= half.X && max.Y >= -half.Y && min.Y <= half.Y
-            && max.Z >= nearClipPlane && min.Z <= farClipPlane;
+
+        public bool Sees(Bounds bounds)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            var c = bounds.Center;
+            var e = bounds.Extents;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3(
+                    c.X + ((i & 1) == 0 ? -e.X : e.X),
+                    c.Y + ((i & 2) == 0 ? -e.Y : e.Y),
+                    c.Z + ((i & 4) == 0 ? -e.Z : e.Z));
+                var p = Vector3.Transform(corner, _view);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            return max.X >= -_half.X && min.X <= _half.X && max.Y >= -_half.Y && min.Y <= _half.Y
+                && max.Z >= _near && min.Z <= _far;
+        }
     }
 
     protected override void OnEnable() => RenderSystem.Current.AddCamera(this);

@@ -64,6 +64,7 @@ public sealed class RenderSystem : IFrameSystem
             list.ClearColor = Color.Black;
         }
 
+        var view = camera?.ViewTest() ?? default;
         int n = _renderers.Count;
         if (_snapshot.Length < n)
             _snapshot = new Renderer[Math.Max(n, _snapshot.Length * 2)];
@@ -74,7 +75,7 @@ public sealed class RenderSystem : IFrameSystem
             _snapshot[i] = null!;
             if (!r.registered || r.IsDestroyed)
                 continue;
-            bool inView = camera is not null && (!r.CullsByBounds || camera.IsInView(r.Bounds));
+            bool inView = camera is not null && (!r.CullsByBounds || view.Sees(r.Bounds));
             if (inView != r.visible)
             {
                 r.visible = inView;
