@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Tumbleway.Tools.StageSelectMap;
+
+/// <summary>
+/// Where the map draws things, in pixels of the 750 × 1334 canvas: a stage's centre relative to the top centre of the
+/// map content (x grows right, y grows up, so rows go down), and the size of that content.
+/// </summary>
+public static class MapLayout
+{
+    /// <summary>Canvas pixels per world-map unit across: the closest stages of a row (24 units) stay 228 px apart.</summary>
+    public const float PixelsPerUnit = 9.5f;
+
+    public const float RowSpacing = 280f;
+    public const float TopMargin = 210f;
+    public const float NodeSize = 170f;
+    public const float SideMargin = 170f;
+
+    /// <summary>Room below the last row for the all-stages-cleared message.</summary>
+    public const float BottomRoom = 380f;
+
+    public static Vector2 Centre(MapPlace place) => new(place.X * PixelsPerUnit, -(TopMargin + place.Row * RowSpacing));
+
+    public static Vector2 ContentSize(IReadOnlyList<MapPlace> places)
+    {
+        float half = 0f;
+        int rows = 0;
+        foreach (var p in places)
+        {
+            half = MathF.Max(half, MathF.Abs(p.X) * PixelsPerUnit);
+            rows = Math.Max(rows, p.Row);
+        }
+        return new Vector2(MathF.Ceiling(2f * (half + SideMargin)), TopMargin + rows * RowSpacing + BottomRoom);
+    }
+}
