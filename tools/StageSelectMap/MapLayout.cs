@@ -12,7 +12,7 @@ public static class MapLayout
     public const float PixelsPerUnit = 9.5f;
 
     public const float RowSpacing = 280f;
-    public const float TopMargin = 210f;
+    public const float TopMargin = 290f;
     public const float NodeSize = 170f;
     public const float SideMargin = 170f;
 

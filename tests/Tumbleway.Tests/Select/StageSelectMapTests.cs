@@ -1,0 +1,161 @@
+using Tumbleway.Engine;
+using static Tumbleway.Tests.Select.SaveRecords;
+
+namespace Tumbleway.Tests.Select;
+
+public class StageSelectMapTests
+{
+    public static TheoryData<string, SaveData, string[]> Visibility => new()
+    {
+        { "new player", NewPlayer(), ["Field1"] },
+        { "Field1 cleared", Of(Row("stageField1", true), Row("stageField2")), ["Field1", "Field2"] },
+        {
+            "Field3 cleared",
+            Of(Row("stageField1", true), Row("stageField2", true), Row("stageField3", true, s1: true, s3: true), Row("stageDesert1"), Row("stageWoods1")),
+            ["Field1", "Field2", "Field3", "Desert1", "Woods1"]
+        },
+        // A stage follows a cleared stage whatever its own row says, and a dead end named as a follower shows too.
+        { "dead end reached", Of(Row("stageCave4", true)), ["Field1", "End1"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Visibility))]
+    public void OnlyTheFirstStageAndTheFollowersOfClearedStagesAreShown(string player, SaveData save, string[] visible)
+    {
+        using var f = new StageSelectFixture(save);
+        f.Load();
+
+        Assert.True(visible.OrderBy(n => n).SequenceEqual(f.VisibleStages().OrderBy(n => n)), player + ": " + string.Join(",", f.VisibleStages()));
+        Assert.False(f.Root.Find(UIStageSelectManager.AllClearPath)!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AllPlayableStagesClearedShowsEveryStageAndTheMessage()
+    {
+        using var f = new StageSelectFixture(AllPlayableCleared());
+        f.Load();
+
+        Assert.Equal(59, f.VisibleStages().Count());
+        Assert.True(f.Root.Find(UIStageSelectManager.AllClearPath)!.GameObject.ActiveSelf);
+        Assert.True(f.Root.Find(UIStageSelectManager.AllClearPath + "/Text/EN")!.GameObject.ActiveSelf);
+        Assert.False(f.Root.Find(UIStageSelectManager.AllClearPath + "/Text/JA")!.GameObject.ActiveSelf);
+    }
+
+    private sealed record Drawn(string Bg, bool Coin, bool Boss, bool BossClear, bool RingBg, bool Ring, float Fill, bool Check, int Stars, bool Tubes);
+
+    private static Drawn Draw(StageSelectFixture f, string name)
+    {
+        var stage = f.Stage(name);
+        var s = stage.GetComponent<StageSelectSetting>()!;
+        int stars = 0;
+        foreach (var star in new[] { s.gauge_star1!, s.gauge_star2!, s.gauge_star3! })
+        {
+            if (!star.Enabled)
+                break;
+            stars++;
+        }
+        // Lit marks are always the first ones.
+        Assert.Equal(stars, new[] { s.gauge_star1!, s.gauge_star2!, s.gauge_star3! }.Count(i => i.Enabled));
+        return new Drawn(stage.GetComponent<Image>()!.Sprite!.Name, s.gauge_img_coin!.Enabled, s.gauge_img_boss!.ActiveSelf,
+            s.gauge_img_boss_isClear!.ActiveSelf, s.gauge_circle_bg!.Enabled, s.gauge_circle!.Enabled, s.gauge_circle.FillAmount,
+            s.gauge_Check!.Enabled, stars, stage.Transform.Find("Tubes")?.GameObject.ActiveSelf ?? false);
+    }
+
+    [Fact]
+    public void EachStageDrawsItsProgressFromItsSaveRow()
+    {
+        using var f = new StageSelectFixture(Of(
+            Row("stageField1", true, s1: true, s2: true, s3: true),
+            Row("stageField2", true),
+            Row("stageField3", true, s1: true, s3: true),   // a cleared boss stage with two of its stars
+            Row("stageDesert1"),                              // reached, not cleared
+            Row("stageWoods1", true, s2: true),
+            Row("stageDesert2")));                            // a reached boss stage, not beaten
+        f.Load();
+
+        Assert.Equal(new Drawn("select_stage_field", true, false, false, true, true, 1f, true, 3, true), Draw(f, "Field1"));
+        Assert.Equal(new Drawn("select_stage_field", true, false, false, true, true, 1f, true, 0, true), Draw(f, "Field2"));
+        Assert.Equal(new Drawn("select_stage_field", false, false, true, true, true, 1f, true, 2, true), Draw(f, "Field3"));
+        Assert.Equal(new Drawn("select_stage_desert", true, false, false, true, true, 0f, false, 0, false), Draw(f, "Desert1"));
+        Assert.Equal(new Drawn("select_stage_woods", true, false, false, true, true, 1f, true, 1, true), Draw(f, "Woods1"));
+        Assert.Equal(new Drawn("select_stage_desert", false, true, false, true, true, 0f, false, 0, false), Draw(f, "Desert2"));
+    }
+
+    [Fact]
+    public void AStageShownWithoutARowKeepsItsPlateAndShowsOnlyItsMarkAndRing()
+    {
+        // Cleared Field3 and Desert1 reveal the boss stage Desert2 and Field4, neither with a row of its own.
+        using var f = new StageSelectFixture(Of(Row("stageField3", true), Row("stageWoods1", true), Row("stageDesert1", true)));
+        f.Load();
+
+        Assert.Equal(new Drawn("select_stage_locked", true, false, false, true, false, 0f, false, 0, false), Draw(f, "Field4"));
+        Assert.Equal(new Drawn("select_stage_locked", false, true, false, true, false, 0f, false, 0, false), Draw(f, "Desert2"));
+    }
+
+    [Theory]
+    [InlineData("ja", "JA", "EN", "しばふへいげん 1")]
+    [InlineData("en", "EN", "JA", "Grassland-1")]
+    public void TheDeviceLanguageChoosesTheTexts(string language, string shown, string hidden, string name)
+    {
+        using var f = new StageSelectFixture(NewPlayer(), language);
+        var m = f.Load();
+
+        Assert.Equal(shown, m.JA_OR_EN);
+        Assert.Equal(language == "ja", m.isJA);
+        foreach (var row in Stages.Instance.Array)
+        {
+            Assert.True(f.Stage(row.StageName).Transform.Find("Text/" + shown)!.GameObject.ActiveSelf);
+            Assert.False(f.Stage(row.StageName).Transform.Find("Text/" + hidden)!.GameObject.ActiveSelf);
+        }
+        Assert.Equal(name, f.Stage("Field1").Transform.Find("Text/" + shown)!.GameObject.GetComponent<Text>()!.Value);
+        var panel = m.Panel_HeartRefill!.Transform;
+        Assert.False(panel.Find("Panel_Center/Text/" + hidden)!.GameObject.ActiveSelf);
+        Assert.False(panel.Find("Panel_Center/BtnRefillRewardOpen/Text/" + hidden)!.GameObject.ActiveSelf);
+        Assert.True(panel.Find("Panel_Center/BtnRefillRewardOpen/Text/" + shown)!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMapHasOneStageObjectPerCatalogueRowWithTubesTowardItsFollowers()
+    {
+        using var f = new StageSelectFixture(NewPlayer());
+        f.Load();
+        var places = Tools.StageSelectMap.WorldMapFile.Read(AssetPaths.Combine("worldmap.yaml")).ToDictionary(p => p.Id);
+
+        foreach (var row in Stages.Instance.Array)
+        {
+            var stage = (RectTransform)f.Stage(row.StageName).Transform;
+            Assert.NotNull(stage.GameObject.GetComponent<StageSelectSetting>());
+            Assert.NotNull(stage.Find("Btn")!.GameObject.GetComponent<BtnStageSelect>());
+            // Rows go down the map.
+            Assert.Equal(Tools.StageSelectMap.MapLayout.Centre(places[row.id]), stage.AnchoredPosition);
+            var tubes = stage.Find("Tubes");
+            Assert.Equal(row.NextStageNames.Length > 0, tubes is not null);
+            if (tubes is not null)
+                Assert.Equal(row.NextStageNames.OrderBy(n => n), Enumerable.Range(0, tubes.ChildCount).Select(i => tubes.GetChild(i).GameObject.Name).OrderBy(n => n));
+        }
+    }
+
+    [Fact]
+    public void TheCommittedMapIsWhatTheToolWrites()
+    {
+        string assets = AssetPaths.Root;
+        var places = Tools.StageSelectMap.WorldMapFile.Read(Path.Combine(assets, "worldmap.yaml"));
+        string written = Tools.StageSelectMap.MapWriter.Write(places, places.ToDictionary(p => p.Id));
+        Assert.Equal(written, File.ReadAllText(Path.Combine(assets, "templates", "StageSelectContent.yaml")));
+    }
+
+    [Fact]
+    public void TheScrollPositionOfTheLastVisitIsRestored()
+    {
+        Define.scrollViewVPos = 0.25f;
+        Define.scrollViewHPos = 0.8f;
+        using var f = new StageSelectFixture(AllPlayableCleared());
+        Define.scrollViewVPos = 0.25f;
+        Define.scrollViewHPos = 0.8f;
+        f.Load();
+
+        var scroll = f.Root.Find(UIStageSelectManager.ScrollViewPath)!.GameObject.GetComponent<ScrollRect>()!;
+        Assert.Equal(0.25f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(0.8f, scroll.HorizontalNormalizedPosition, 3);
+    }
+}
