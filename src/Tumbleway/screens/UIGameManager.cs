@@ -570,4 +570,27 @@ public partial class UIGameManager : Behaviour, IGameOverReward, IRewardWheel
 
     /// <summary>Raises the tubes of the following stages.</summary>
     public void TubeUp() => gameController?.TubeUp();
+
+    // Test-mode buttons.
+
+    /// <summary>Debug: the points the stage still needs, at once.</summary>
+    public void DebugClear()
+    {
+        if (gameController is not null && !Define.isClear)
+            gameController.AddPoints(Math.Max(1, gameController.stageClearPoints - gameController.currentPoints));
+    }
+
+    /// <summary>Debug: the stage is lost now.</summary>
+    public void DebugGameOver()
+    {
+        ballManager?.RemoveBall(Define.currentBallTotal);
+        gameController?.GameOver();
+    }
+
+    /// <summary>Debug: ten more balls.</summary>
+    public void DebugBallAdd()
+    {
+        ballManager?.AddBall(10);
+        ballManager?.currentBallTotalTextUpdate(true);
+    }
 }
