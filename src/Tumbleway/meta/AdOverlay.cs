@@ -20,6 +20,7 @@ public class AdOverlay : Behaviour
     public GameObject? interstitial;
     public AdPromo? interstitialPromo;
     public Button? interstitialClose;
+    public GameObject? interstitialWait;
     public Text? interstitialCountdown;
     public GameObject? rewarded;
     public AdPromo? videoPromo;
@@ -144,9 +145,9 @@ public class AdOverlay : Behaviour
                 SetActive(interstitialClose.GameObject, canClose);
                 interstitialClose.Interactable = canClose;
             }
+            SetActive(interstitialWait, !canClose);
             if (EngineObject.IsAlive(interstitialCountdown))
             {
-                SetActive(interstitialCountdown.GameObject, !canClose);
                 interstitialCountdown.Value = Math.Max(1, (int)MathF.Ceiling(shown.Duration - shown.Elapsed)).ToString();
             }
             return;
