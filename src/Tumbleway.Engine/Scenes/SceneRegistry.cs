@@ -228,8 +228,10 @@ internal sealed class SceneRegistry
     {
         if (mode == LoadSceneMode.Single)
         {
+            // The scenes a single load replaces go without handing the active role to one another on the way:
+            // listeners hear one change, from the old active scene to the new one.
             foreach (var old in _loaded.ToArray())
-                DestroyScene(old);
+                DestroyScene(old, fallBack: false);
         }
         _loaded.Add(scene);
         scene.IsLoaded = true;
@@ -246,7 +248,7 @@ internal sealed class SceneRegistry
         SceneLoaded?.Invoke(scene, mode);
     }
 
-    private void DestroyScene(Scene scene)
+    private void DestroyScene(Scene scene, bool fallBack = true)
     {
         _loaded.Remove(scene);
         foreach (var root in scene.RootObjects.ToArray())
@@ -254,7 +256,7 @@ internal sealed class SceneRegistry
         scene.RootObjects.Clear();
         scene.IsLoaded = false;
         scene.IsLive = false;
-        if (ActiveScene == scene)
+        if (fallBack && ActiveScene == scene)
         {
             // Like a typical engine, the active scene falls back to the first one still loaded.
             if (_loaded.Count > 0)

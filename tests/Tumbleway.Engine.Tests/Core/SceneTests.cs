@@ -96,6 +96,18 @@ public class SceneTests
     }
 
     [Fact]
+    public void SingleLoadOverAdditiveScenesReportsOneActiveSceneChange()
+    {
+        SceneManager.LoadScene("Game");
+        SceneManager.LoadSceneAsync("stageField1", LoadSceneMode.Additive);
+        Run(4);
+        var changes = new List<string>();
+        SceneManager.ActiveSceneChanged += (a, b) => changes.Add($"{a.Name}->{b.Name}");
+        SceneManager.LoadScene("Title");
+        Assert.Equal(new[] { "Game->Title" }, changes);
+    }
+
+    [Fact]
     public void LoadSceneDuringAFrameHappensAtItsEnd()
     {
         SceneManager.LoadScene("Title");
