@@ -15,7 +15,9 @@ public class LoadingManager : Behaviour
     protected override void Start()
     {
         var ads = AdsManager.Instance;
-        if (ads is not null && ads.IsReadyInterstitial())
+        // A target that is not there goes through our own wait, which reports the failure and brings the player back.
+        bool targetExists = Runtime.Current.Content?.HasScene(Define.nextSceneName) ?? false;
+        if (targetExists && ads is not null && ads.IsReadyInterstitial())
         {
             ads.ShowInterstitial();
             return;

@@ -61,7 +61,7 @@ public partial class UIManager : Behaviour, ISceneShell, IHeartPanel
         "Canvas/Panel_Heart/Panel_Center/Text",
         "Canvas/Panel_Heart/Panel_Center/Btn/Text",
         // The shell's own headings and button labels follow the same rule.
-        "Canvas/Panel_Menu/Panel_Center/Heading",
+        "Canvas/Panel_Menu/Panel_Center/Board/Heading",
         "Canvas/Panel_Loader/Loading",
         "Canvas/Panel_Review/Panel_Center/BtnLater/Text",
         "Canvas/Panel_Review/Panel_Center/BtnReview/Text",
@@ -443,6 +443,13 @@ public partial class UIManager : Behaviour, ISceneShell, IHeartPanel
             dimmer.TweenAlpha(0f, 0f).SetUpdate(true);
             dimmer.TweenAlpha(0.7f, 0.2f).SetUpdate(true);
         }
+        // The board behind the buttons pops up with them.
+        if (MenuPart("Board") is { } board)
+        {
+            Tweens.Kill(board);
+            board.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+            board.TweenScale(1f, 0.3f).SetEase(Ease.OutBack).SetUpdate(true);
+        }
         foreach (var wrap in wrapArr)
         {
             if (wrap is null)
@@ -479,6 +486,11 @@ public partial class UIManager : Behaviour, ISceneShell, IHeartPanel
         Invoke(menuCloseComplete, 0.3f);
         if (MenuDimmer() is { } dimmer)
             dimmer.TweenAlpha(0f, 0.3f).SetUpdate(true);
+        if (MenuPart("Board") is { } board)
+        {
+            Tweens.Kill(board);
+            board.TweenScale(0f, 0.25f).SetEase(Ease.InBack).SetUpdate(true);
+        }
         for (int i = 0; i < 5; i++)
         {
             var wrap = wrapArr.Length > i ? wrapArr[i] : null;
@@ -526,6 +538,8 @@ public partial class UIManager : Behaviour, ISceneShell, IHeartPanel
             CancelInvoke(menuCloseComplete);
         Panel_Menu?.SetActive(false);
     }
+
+    private Transform? MenuPart(string name) => Panel_Menu?.Transform.Find("Panel_Center/" + name);
 
     private Image? MenuDimmer() => Panel_Menu?.Transform.Find("Bg_Black")?.GameObject.GetComponent<Image>();
 
