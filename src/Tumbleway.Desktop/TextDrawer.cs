@@ -25,7 +25,11 @@ internal sealed class TextDrawer : IFontStashRenderer2
 
     private readonly DrawOpList _ops;
     private readonly FontLibrary _fonts;
+    private const int MaxCachedLayouts = 1024;
+
     private readonly List<(int Start, int Length)> _lines = new();
+    private readonly Dictionary<LayoutKey, Line[]> _layouts = new();
+    private Line[] _layout = Array.Empty<Line>();
     private readonly StringBuilder _line = new();
 
     // The glyph transform of the line being drawn: raster pixels (y down) → local units → world.
@@ -45,6 +49,12 @@ internal sealed class TextDrawer : IFontStashRenderer2
     }
 
     public GraphicsDevice GraphicsDevice { get; }
+
+    /// <summary>One laid-out line: where it lies in the text and its width in raster pixels.</summary>
+    private readonly record struct Line(int Start, int Length, float Width);
+
+    // Texts rarely change from frame to frame, so their line breaks and widths are kept, not measured again.
+    private readonly record struct LayoutKey(string Text, FontSystem Font, float Raster, float MaxWidth);
 
     public void Draw(in TextRun run, in RenderItem item, RenderList list, System.Numerics.Vector4? clip)
     {
@@ -71,8 +81,8 @@ internal sealed class TextDrawer : IFontStashRenderer2
         _clip = clip;
 
         float lineHeight = font.LineHeight * (run.LineSpacing > 0f ? run.LineSpacing : 1f);
-        BreakLines(run, font);
-        float blockHeight = _lines.Count * lineHeight * _k;
+        _layout = LayOut(run, fontSystem, font, raster);
+        float blockHeight = _layout.Length * lineHeight * _k;
         var r = run.Rect;
         float top = run.Alignment switch
         {
@@ -98,13 +108,12 @@ internal sealed class TextDrawer : IFontStashRenderer2
         _top = RenderVertex.PackColor(topColour);
         _bottom = RenderVertex.PackColor(bottomColour ?? topColour);
         var r = run.Rect;
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < _layout.Length; i++)
         {
-            var (start, length) = _lines[i];
+            var (start, length, rasterWidth) = _layout[i];
             if (length == 0)
                 continue;
-            _line.Clear().Append(run.Text, start, length);
-            float width = font.MeasureString(_line).X * _k;
+            float width = rasterWidth * _k;
             float x = run.Alignment switch
             {
                 TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => r.XMin,
@@ -112,16 +121,35 @@ internal sealed class TextDrawer : IFontStashRenderer2
                 _ => r.Center.X - width * 0.5f,
             };
             _origin = new Vector2(x, top - i * lineHeight * _k) + offset;
-            font.DrawText(this, _line, XnaVector2.Zero, XnaColor.White);
+            font.DrawText(this, new StringSegment(run.Text, start, length), XnaVector2.Zero, XnaColor.White);
         }
     }
 
+    private Line[] LayOut(in TextRun run, FontSystem fontSystem, DynamicSpriteFont font, float raster)
+    {
+        float maxWidth = run.Wrap && run.Rect.Width > 0f ? run.Rect.Width / _k : float.PositiveInfinity;
+        var key = new LayoutKey(run.Text, fontSystem, raster, maxWidth);
+        if (_layouts.TryGetValue(key, out var cached))
+            return cached;
+        BreakLines(run, font, maxWidth);
+        var lines = new Line[_lines.Count];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var (start, length) = _lines[i];
+            _line.Clear().Append(run.Text, start, length);
+            lines[i] = new Line(start, length, length == 0 ? 0f : font.MeasureString(_line).X);
+        }
+        if (_layouts.Count >= MaxCachedLayouts)
+            _layouts.Clear();
+        _layouts[key] = lines;
+        return lines;
+    }
+
     // Lines break at newlines and, when wrapping, before the word (or, in Japanese, the character) that would overflow.
-    private void BreakLines(in TextRun run, DynamicSpriteFont font)
+    private void BreakLines(in TextRun run, DynamicSpriteFont font, float maxWidth)
     {
         _lines.Clear();
         string text = run.Text;
-        float maxWidth = run.Wrap && run.Rect.Width > 0f ? run.Rect.Width / _k : float.PositiveInfinity;
         int lineStart = 0;
         for (int i = 0; i <= text.Length; i++)
         {
