@@ -247,6 +247,7 @@ internal sealed class GameWindowHost : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         Screen.SetResolution(Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
+        DisplayDensity.Apply(RenderSystem.Current);
         Stats.Width = pp.BackBufferWidth;
         Stats.Height = pp.BackBufferHeight;
     }
