@@ -11,7 +11,7 @@ namespace Tumbleway;
 public class AdPromo : Behaviour
 {
     public Image? background;
-    public Image? backgroundNext;
+    public Image? backgroundPrevious;
     public Text? worldName;
     public Text? tagline;
     public RectTransform? ball;
@@ -27,6 +27,7 @@ public class AdPromo : Behaviour
 
     private bool _isJA;
     private bool _languageSet;
+    private float? _ballGround;
 
     /// <summary>The world on show at <paramref name="time"/>, 0..6, going round again after the last.</summary>
     public int WorldAt(float time)
@@ -48,7 +49,6 @@ public class AdPromo : Behaviour
         time = MathF.Max(0f, time);
         float span = MathF.Max(0.01f, secondsPerWorld);
         int world = WorldAt(time);
-        int next = (world + 1) % AdWorlds.All.Length;
         float local = time - MathF.Floor(time / span) * span;
         float frac = local / span;
 
@@ -59,12 +59,14 @@ public class AdPromo : Behaviour
             float zoom = 1f + 0.08f * frac;
             background.Transform.LocalScale = new Vector3(zoom, zoom, 1f);
         }
-        if (backgroundNext is not null)
+        if (backgroundPrevious is not null)
         {
-            backgroundNext.Sprite = Pick(worldBackgrounds, next) ?? backgroundNext.Sprite;
-            float fadeStart = span - crossFade;
-            float a = crossFade > 0f ? Mathf.Clamp01((local - fadeStart) / crossFade) : 0f;
-            backgroundNext.Color = backgroundNext.Color.WithAlpha(a);
+            // The world just left fades away over the new one as its name comes in.
+            int previous = (world + AdWorlds.All.Length - 1) % AdWorlds.All.Length;
+            backgroundPrevious.Sprite = Pick(worldBackgrounds, previous) ?? backgroundPrevious.Sprite;
+            bool first = time < span;
+            float a = first || crossFade <= 0f ? 0f : 1f - Mathf.Clamp01(local / crossFade);
+            backgroundPrevious.Color = backgroundPrevious.Color.WithAlpha(a);
         }
 
         var w = AdWorlds.All[world];
@@ -109,10 +111,12 @@ public class AdPromo : Behaviour
 
         if (ball is not null)
         {
+            // The layout's height of the ball is the ground it bounces on.
+            _ballGround ??= ball.AnchoredPosition.Y;
             var parent = ball.Parent as RectTransform;
             float width = parent?.Rect.Width ?? 600f;
             float x = Mathf.Lerp(-width / 2f + ballRadius * 1.5f, width / 2f - ballRadius * 1.5f, frac);
-            float y = MathF.Abs(MathF.Sin(MathF.PI * 3f * frac)) * bounceHeight;
+            float y = _ballGround.Value + MathF.Abs(MathF.Sin(MathF.PI * 3f * frac)) * bounceHeight;
             ball.AnchoredPosition = new Vector2(x, y);
             // Rolling: the turn matches the distance travelled along the ground.
             float angle = -(x / MathF.Max(1f, ballRadius)) * (180f / MathF.PI);
