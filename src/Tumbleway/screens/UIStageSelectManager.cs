@@ -161,6 +161,9 @@ public class UIStageSelectManager : Behaviour, IRefillPanel
         PH_Bg_Black?.TweenAlpha(0.7f, 0.2f).From(0f).SetUpdate(true);
         if (PH_Panel_Center is not null)
         {
+            // A shake cut short by an earlier close would leave the box at a wrong size.
+            Tweens.Kill(PH_Panel_Center);
+            PH_Panel_Center.LocalScale = System.Numerics.Vector3.One;
             PH_Panel_Center.TweenLocalPositionY(0f, 0.3f).SetEase(Ease.OutBack).SetUpdate(true);
             PH_Panel_Center.TweenShakeScale(1f, 0.3f, 10, 90f, true).SetEase(Ease.OutBack).SetUpdate(true);
         }
