@@ -39,8 +39,14 @@ public class TutorialManager : Behaviour
                 image.RaycastTarget = false;
                 image.TweenAlpha(0f, 0f);
             }
+            // The label fades with the button, so no word floats there before it can be pressed.
+            foreach (var label in Labels())
+                label.TweenAlpha(0f, 0f);
         }
     }
+
+    private IEnumerable<Text> Labels() =>
+        btnTutorialComplete is null ? [] : btnTutorialComplete.GetComponentsInChildren<Text>(true);
 
     /// <summary>The drag demonstration: the hand pulls the gauge down and up twice (6 s).</summary>
     private void TutorialStep1()
@@ -106,5 +112,7 @@ public class TutorialManager : Behaviour
             image.RaycastTarget = true;
             image.TweenAlpha(1f, 0.6f);
         }
+        foreach (var label in Labels())
+            label.TweenAlpha(1f, 0.6f);
     }
 }

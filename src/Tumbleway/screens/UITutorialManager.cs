@@ -9,6 +9,9 @@ public class UITutorialManager : Behaviour
     /// <summary>The gravity of the practice board.</summary>
     public static readonly Vector2 TutorialGravity = new(0f, -4f);
 
+    /// <summary>The complete button's label, in both languages.</summary>
+    public const string CompleteLabelPath = "Canvas/Panel_Tutorial/BtnTutorialComplete/Text/";
+
     public Canvas? canvas;
     public string JA_OR_EN = "EN";
     public bool isJA;
@@ -31,10 +34,12 @@ public class UITutorialManager : Behaviour
             isJA = true;
             JA_OR_EN = "JA";
             Transform.Find("Canvas/Panel_Tutorial/Text/EN")?.GameObject.SetActive(false);
+            Transform.Find(CompleteLabelPath + "EN")?.GameObject.SetActive(false);
         }
         else
         {
             Transform.Find("Canvas/Panel_Tutorial/Text/JA")?.GameObject.SetActive(false);
+            Transform.Find(CompleteLabelPath + "JA")?.GameObject.SetActive(false);
         }
 
         var ads = AdsManager.Instance;
