@@ -70,10 +70,9 @@ internal sealed class TextDrawer : IFontStashRenderer2
         var c1 = Vector4.Transform(Vector3.Transform(new Vector3(run.Rect.Center + Vector2.UnitY, 0f), run.Transform), list.ViewProjection);
         float dx = (c1.X - c0.X) * rect.Width * 0.5f, dy = (c1.Y - c0.Y) * rect.Height * 0.5f;
         float pixelsPerUnit = MathF.Sqrt(dx * dx + dy * dy);
-        float raster = MathF.Round(run.FontSize * pixelsPerUnit);
+        float raster = RasterSize(run.FontSize * pixelsPerUnit);
         if (raster < 2f)
             return;
-        raster = MathF.Min(raster, 256f);
         var font = fontSystem.GetFont(raster);
         _k = run.FontSize / raster;
         _matrix = run.Transform;
@@ -123,6 +122,19 @@ internal sealed class TextDrawer : IFontStashRenderer2
             _origin = new Vector2(x, top - i * lineHeight * _k) + offset;
             font.DrawText(this, new StringSegment(run.Text, start, length), XnaVector2.Zero, XnaColor.White);
         }
+    }
+
+    /// <summary>
+    /// The glyph size to rasterise for text covering <paramref name="pixels"/> on screen: exact up to 16 pixels, then
+    /// steps of about 6 %, so text that grows or breathes reuses a few glyph sizes instead of filling the atlas with
+    /// every one (the quads are scaled to the exact size anyway).
+    /// </summary>
+    internal static float RasterSize(float pixels)
+    {
+        if (pixels <= 16f)
+            return MathF.Round(pixels);
+        float step = MathF.Round(MathF.Log(pixels / 16f) / MathF.Log(1.06f));
+        return MathF.Min(MathF.Round(16f * MathF.Pow(1.06f, step)), 256f);
     }
 
     private Line[] LayOut(in TextRun run, FontSystem fontSystem, DynamicSpriteFont font, float raster)
