@@ -83,4 +83,64 @@ public class TitleAndEffectsTests
     {
         Assert.Equal(expected, RaycastMask.SlicedAxis(pos, size, near, far, spriteSize, ppu), 3);
     }
+
+    [Fact]
+    public void A_touch_on_a_transparent_pixel_passes_through_and_one_on_paint_hits()
+    {
+        using var game = new GameState();
+        SpriteLibrary.Game.Install(AssetCatalog.Current);
+        var canvasGo = new GameObject("Canvas");
+        canvasGo.AddComponent<RectTransform>();
+        canvasGo.AddComponent<Canvas>().Mode = Canvas.RenderMode.ScreenSpaceOverlay;
+        canvasGo.AddComponent<CanvasScaler>();
+        var go = new GameObject("Round");
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetParent(canvasGo.Transform, false);
+        rt.SizeDelta = new Vector2(240f, 240f);
+        go.AddComponent<Image>().Sprite = AssetCatalog.Current.Get<Sprite>("btn_round");
+        var mask = go.AddComponent<RaycastMask>();
+        game.Step();
+
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        Vector2 At(float u, float v) => RectTransformUtility.WorldToScreenPoint(null, c[0] + (c[2] - c[0]) * new Vector3(u, v, 0f));
+        Assert.True(mask.IsRaycastLocationValid(At(0.5f, 0.5f), null));
+        Assert.True(mask.IsRaycastLocationValid(At(0.5f, 0.1f), null));
+        Assert.False(mask.IsRaycastLocationValid(At(0.04f, 0.04f), null)); // the round button's empty corner
+        Assert.False(mask.IsRaycastLocationValid(At(0.97f, 0.96f), null));
+    }
+
+    [Fact]
+    public void The_panel_fade_blocks_touches_for_two_seconds_and_alternates_its_colours()
+    {
+        using var game = new GameState();
+        var canvasGo = new GameObject("Canvas");
+        canvasGo.AddComponent<RectTransform>();
+        canvasGo.AddComponent<Canvas>();
+        var group = canvasGo.AddComponent<CanvasGroup>();
+        var image = canvasGo.AddComponent<Image>();
+        var overlay = new GameObject("Fade");
+        overlay.AddComponent<RectTransform>().SetParent(canvasGo.Transform, false);
+        var fade = overlay.AddComponent<FadeOverlay>();
+        var test = canvasGo.AddComponent<FadeTest>();
+        void Set(string field, object value) => typeof(FadeTest).GetField(field, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(test, value);
+        Set("image", image);
+        Set("group", group);
+        Set("fade", fade);
+        Set("color1", Color.FromHex("#FF0000"));
+        Set("color2", Color.FromHex("#00FF00"));
+        game.Step();
+
+        test.Fadeout();
+        Assert.False(group.BlocksRaycasts);
+        game.Step(66);
+        Assert.Equal(Color.FromHex("#00FF00"), image.Color); // the first call shows the second colour
+        Assert.False(group.BlocksRaycasts);
+        game.Step(60);
+        Assert.True(group.BlocksRaycasts);
+        Assert.Equal(0f, fade.Coverage);
+        test.Fadeout();
+        game.Step(130);
+        Assert.Equal(Color.FromHex("#FF0000"), image.Color);
+    }
 }
