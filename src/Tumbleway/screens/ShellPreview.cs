@@ -4,8 +4,8 @@ using Tumbleway.Engine;
 namespace Tumbleway;
 
 /// <summary>
-/// A diagnostic for the shell's look: on its own scene it opens the pause menu, then the heart panel over it, then
-/// starts a change to a stage so the loader shows, two seconds apart, for screenshots and eyeballing.
+/// A diagnostic for the shell's look: on its own scene it opens the pause menu, then the heart panel over it (once a
+/// video can be offered), then starts a change to a stage so the loader shows, for screenshots and eyeballing.
 /// </summary>
 public class ShellPreview : Behaviour
 {
@@ -22,11 +22,16 @@ public class ShellPreview : Behaviour
         if (shell is null)
             yield break;
         shell.menuOpen();
+        Debug.Log($"ShellPreview: menu open at frame {Time.FrameCount}");
         yield return new WaitForSecondsRealtime(2f);
+        // Give the rewarded video a moment to load so the panel shows its watch button.
+        for (float waited = 0f; waited < 8f && AdsManager.Instance?.IsReadyRewardVideo() != true; waited += Time.UnscaledDeltaTime)
+            yield return null;
         Define.heart = hearts;
         Define.count = 412;
         shell.RestartGame();
         shell.HeartDisplayUpdate();
+        Debug.Log($"ShellPreview: heart panel at frame {Time.FrameCount}");
         yield return new WaitForSecondsRealtime(2f);
         shell.HeartPanelClose();
         yield return new WaitForSecondsRealtime(0.4f);
@@ -36,5 +41,6 @@ public class ShellPreview : Behaviour
             if (text.GameObject.Name == "Stage" && row is not null)
                 text.Value = text.Transform.Parent?.GameObject.Name == "JA" ? row.stageNameJA : row.stageNameEN;
         shell.sceneMoveGame();
+        Debug.Log($"ShellPreview: change to a stage from frame {Time.FrameCount}");
     }
 }
