@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tumbleway.Engine;
+using Tumbleway.Tests.Play;
+
+namespace Tumbleway.Tests.Screens;
+
+/// <summary>
+/// The real game scene with a stage set up and the real HUD ("UIGameManager"), plus helpers that place stage objects
+/// from their templates away from the board and drop real balls on them.
+/// </summary>
+public sealed class HudWorld : IDisposable
+{
+    public HudWorld(string stage = "stageField1", int seed = 1, string lang = "en")
+    {
+        Play = new PlayWorld(stage, seed, startGame: false);
+        Device.Current = new DesktopDevice { LanguageOverride = lang };
+        SceneManager.LoadScene("Game");
+        Play.Game.StepUntil(() => GameObject.Find(stage) is not null && Play.Controller.displayStages.Contains(stage));
+        Play.Step();
+        // The game scene may not carry the HUD yet: put one in and tell the controller about it.
+        if (GameObject.Find("UIGameManager") is null)
+        {
+            var hud = EngineObject.Instantiate(Resources.Load("UIGameManager")!);
+            hud.Name = "UIGameManager";
+            var gc = Play.Controller;
+            gc.uiGameManager = hud.GetComponent<UIGameManager>();
+            Image? ImageAt(string path) => hud.Transform.Find(path)?.GetComponent<Image>();
+            gc.currentPointsText = hud.Transform.Find("Canvas/Panel_Game/UI_Clear/CurrentPointsText")?.GetComponent<Text>();
+            gc.clearGauge = ImageAt("Canvas/Panel_Game/UI_Clear/ClearGauge");
+            gc.clearCheck = ImageAt("Canvas/Panel_Game/UI_Clear/ClearCheck");
+            gc.clearImgCoin = hud.Transform.Find("Canvas/Panel_Game/UI_Clear/clear_img_coin")?.GameObject;
+            gc.clearImgBoss = hud.Transform.Find("Canvas/Panel_Game/UI_Clear/clear_img_boss")?.GameObject;
+            gc.clearImgBossArr = [hud.Transform.Find("Canvas/Panel_Game/UI_Clear/clear_img_boss/Field3")!.GameObject];
+            var bm = Play.Balls;
+            const string display = "Canvas/Panel_Game/UI_ballRecovery/";
+            bm.ballRecovery_gauge = ImageAt(display + "Gauge");
+            bm.ballRecovery_image = ImageAt(display + "BallRecoveryImage");
+            bm.faceNormal = ImageAt(display + "BallRecoveryImage/FaceNormal");
+            bm.facePinch = ImageAt(display + "BallRecoveryImage/FacePinch");
+            bm.currentBallTotalText = hud.Transform.Find(display + "CurrentBallTotalText")?.GetComponent<Text>();
+            gc.pointsDisplayUpdate();
+            bm.currentBallTotalTextUpdate(false);
+            Play.Step();
+        }
+        Hud = PlayWorld.Find<UIGameManager>("UIGameManager");
+    }
+
+    public PlayWorld Play { get; }
+
+    public UIGameManager Hud { get; }
+
+    public GameController Controller => Play.Controller;
+
+    public Transform HudPart(string path) =>
+        Hud.Transform.Find(path) ?? throw new InvalidOperationException("no HUD object " + path);
+
+    public void Step(int frames = 1) => Play.Step(frames);
+
+    public void Seconds(float seconds) => Play.Seconds(seconds);
+
+    /// <summary>A copy of a template placed at a world position, at the root of the game scene.</summary>
+    public GameObject Place(string template, Vector3 at, string? name = null)
+    {
+        var go = EngineObject.Instantiate(Resources.Load(template)!, at, Quaternion.Identity);
+        go.Name = name ?? template;
+        return go;
+    }
+
+    /// <summary>A ball in play (tagged "Ball") from the real ball template, falling from <paramref name="at"/>.</summary>
+    public GameObject Ball(Vector3 at, Vector2 velocity = default)
+    {
+        var ball = Place("Ball", at, "Ball");
+        ball.Tag = "Ball";
+        var body = ball.GetComponent<Rigidbody2D>()!;
+        body.Velocity = velocity;
+        return ball;
+    }
+
+    /// <summary>Every live object carrying a component of this type.</summary>
+    public static T[] All<T>() where T : Component => EngineObject.FindObjectsOfType<T>();
+
+    public void Dispose() => Play.Dispose();
+}
