@@ -30,8 +30,10 @@ public static class Program
                 return LayoutBench.Run();
             case "render":
                 return RenderBench.Run();
+            case "ads":
+                return AdsBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics, save, layout, render");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics, save, layout, render, ads");
                 return 2;
         }
     }

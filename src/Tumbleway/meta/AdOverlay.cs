@@ -37,6 +37,11 @@ public class AdOverlay : Behaviour
     private bool _isJA;
     private float _bannerTime;
 
+    // Texts are rebuilt only when what they say changes, so an ad on screen allocates nothing from frame to frame.
+    private int _bannerWorld = -1;
+    private int _secondsShown = -1;
+    private int _countdownShown = -1;
+
     /// <summary>The full-screen ad drawn in the last refresh, or null.</summary>
     public FullScreenAd? Shown { get; private set; }
 
@@ -120,11 +125,23 @@ public class AdOverlay : Behaviour
             bannerPromo.Show(_bannerTime);
         }
         if (EngineObject.IsAlive(bannerLine) && EngineObject.IsAlive(bannerPromo))
-            bannerLine.Value = AdWorlds.BannerLine(_isJA, bannerPromo.WorldAt(_bannerTime));
+        {
+            int world = bannerPromo.WorldAt(_bannerTime);
+            if (world != _bannerWorld || bannerLine.Value.Length == 0)
+            {
+                _bannerWorld = world;
+                bannerLine.Value = AdWorlds.BannerLine(_isJA, world);
+            }
+        }
     }
 
     private void RefreshFullScreen(FullScreenAd? shown)
     {
+        if (!ReferenceEquals(shown, Shown))
+        {
+            _secondsShown = -1;
+            _countdownShown = -1;
+        }
         Shown = shown;
         bool open = shown is not null;
         SetActive(fullScreen, open);
@@ -148,7 +165,12 @@ public class AdOverlay : Behaviour
             SetActive(interstitialWait, !canClose);
             if (EngineObject.IsAlive(interstitialCountdown))
             {
-                interstitialCountdown.Value = Math.Max(1, (int)MathF.Ceiling(shown.Duration - shown.Elapsed)).ToString();
+                int left = Math.Max(1, (int)MathF.Ceiling(shown.Duration - shown.Elapsed));
+                if (left != _countdownShown)
+                {
+                    _countdownShown = left;
+                    interstitialCountdown.Value = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                }
             }
             return;
         }
@@ -162,8 +184,12 @@ public class AdOverlay : Behaviour
             videoProgress.FillAmount = shown.Progress;
         if (EngineObject.IsAlive(videoTime))
         {
-            int left = (int)MathF.Ceiling(MathF.Max(0f, shown.Duration - shown.Elapsed));
-            videoTime.Value = shown.RewardEarned || left == 0 ? AdWorlds.RewardEarned(_isJA) : AdWorlds.SecondsLeft(_isJA, left);
+            int left = shown.RewardEarned ? 0 : (int)MathF.Ceiling(MathF.Max(0f, shown.Duration - shown.Elapsed));
+            if (left != _secondsShown || videoTime.Value.Length == 0)
+            {
+                _secondsShown = left;
+                videoTime.Value = left == 0 ? AdWorlds.RewardEarned(_isJA) : AdWorlds.SecondsLeft(_isJA, left);
+            }
         }
         if (EngineObject.IsAlive(videoClose))
             videoClose.Interactable = shown.CanClose;
