@@ -97,6 +97,13 @@ internal sealed class GameWindowHost : Game
         }
         if (RenderSystem.Current.FullScreen != _graphics.IsFullScreen)
             SwitchFullScreen(RenderSystem.Current.FullScreen);
+        // The game's target frame rate paces the window (unless benchmarking with vsync off).
+        if (IsFixedTimeStep && Time.TargetFrameRate > 0)
+        {
+            var wanted = TimeSpan.FromSeconds(1.0 / Math.Clamp(Time.TargetFrameRate, 10, 240));
+            if (TargetElapsedTime != wanted)
+                TargetElapsedTime = wanted;
+        }
         if (_signalled)
         {
             Exit();
