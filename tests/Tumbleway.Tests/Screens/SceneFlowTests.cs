@@ -130,4 +130,36 @@ public class SceneFlowTests
             }
         }
     }
+
+    [Fact]
+    public void The_real_screens_pass_through_the_shell_title_to_stage_select_to_a_stage_and_back()
+    {
+        using var w = new ShellWorld(realScreens: true, beforeStart: () => Define.isFirstTutorial = 1);
+        w.RunUntilRevealed();
+        GameObject.Find("UITitleManager")!.GetComponent<UITitleManager>()!.btnStageSelect();
+        w.Run(1.1f);
+        w.RunUntilRevealed();
+        Assert.Equal("StageSelect", w.ActiveScene);
+        Assert.True(GameObject.Find("UIStageSelectManager/Canvas")!.GetComponent<CanvasGroup>()!.Interactable);
+        Assert.True(AdsManager.Instance!.btnMenu!.GameObject.ActiveSelf);
+        Assert.Equal(w.Sound.bgmTitle, w.Sound.bgmAudioSource!.Clip);
+
+        w.Shell.sceneMoveGame();
+        w.Run(1.1f);
+        w.RunUntilRevealed();
+        Assert.Equal("Game", w.ActiveScene);
+        w.Run(3f);
+        Assert.NotEqual(w.Sound.bgmTitle, w.Sound.bgmAudioSource.Clip);
+
+        w.Shell.menuOpen();
+        Assert.True(w.Shell.btn_Restart!.GetComponent<Button>()!.Interactable);
+        w.Shell.sceneMoveStageSelect();
+        w.Run(1.1f);
+        w.RunUntilRevealed();
+        Assert.Equal("StageSelect", w.ActiveScene);
+        w.Run(1.1f);
+        Assert.Equal(w.Sound.bgmTitle, w.Sound.bgmAudioSource.Clip);
+        Assert.Equal(1f, w.Sound.bgmAudioSource.Volume);
+        Assert.DoesNotContain(w.Game.Log, l => l.StartsWith("Error:"));
+    }
 }

@@ -37,10 +37,10 @@ public sealed class ShellWorld : IDisposable
 
     private readonly MixedContent _content;
 
-    public ShellWorld(string lang = "en", bool testMode = true, Action? beforeStart = null)
+    public ShellWorld(string lang = "en", bool testMode = true, Action? beforeStart = null, bool realScreens = false)
     {
         LayoutTypes.Register(typeof(Program).Assembly);
-        var code = new CodeContentSource()
+        var code = realScreens ? new CodeContentSource() : new CodeContentSource()
             .Scene("StageSelect", s =>
             {
                 var root = SceneBuilder.Create(s, "UIStageSelectManager");
@@ -59,7 +59,7 @@ public sealed class ShellWorld : IDisposable
             AudioLibrary.Install(audio);
         Define.TESTMODE = testMode;
         beforeStart?.Invoke();
-        GameStartup.Run(["MainCamera", "SoundManager", "HeartManager", "UIManager"]);
+        GameStartup.Run(realScreens ? null : ["MainCamera", "SoundManager", "HeartManager", "UIManager"]);
         Shell = UIManager.Instance!;
         Sound = SoundManager.Instance!;
         SceneManager.LoadScene("Title");
