@@ -5,7 +5,7 @@ namespace Tumbleway;
 
 /// <summary>
 /// A diagnostic for the shell's look: on its own scene it opens the pause menu, then the heart panel over it (once a
-/// video can be offered), then starts a change to a stage so the loader shows, for screenshots and eyeballing.
+/// video can be offered), then the review prompt, then starts a change to a stage so the loader shows, for screenshots and eyeballing.
 /// </summary>
 public class ShellPreview : Behaviour
 {
@@ -34,6 +34,12 @@ public class ShellPreview : Behaviour
         Debug.Log($"ShellPreview: heart panel at frame {Time.FrameCount}");
         yield return new WaitForSecondsRealtime(2f);
         shell.HeartPanelClose();
+        shell.menuClose();
+        yield return new WaitForSecondsRealtime(0.4f);
+        shell.CallReviewDialog();
+        Debug.Log($"ShellPreview: review prompt at frame {Time.FrameCount}");
+        yield return new WaitForSecondsRealtime(2f);
+        shell.LaterReviewDialog();
         yield return new WaitForSecondsRealtime(0.4f);
         Define.currentStage = stageId;
         var row = Stages.Find(stageId);
