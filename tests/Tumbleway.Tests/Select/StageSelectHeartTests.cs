@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumbleway.Engine;
 using static Tumbleway.Tests.Select.SaveRecords;
 
@@ -210,5 +211,44 @@ public class StageSelectHeartTests : IDisposable
         m.BtnHeartTESTadd.Click();
         m.BtnHeartTESTadd.Click();
         Assert.Equal(6, Define.heart);
+    }
+
+    private Vector2 ScreenPointOf(string stage)
+    {
+        var rect = (RectTransform)_f.Stage(stage).Transform.Find("Btn")!;
+        return RectTransformUtility.WorldToScreenPoint(Camera.Main, rect.Position);
+    }
+
+    [Fact]
+    public void ATapOnAStageStartsItButADragOfTheMapDoesNot()
+    {
+        var m = Load();
+        _f.Game.Step(75);   // the shell's reveal takes the pointer until it ends
+        Define.heart = 5;
+        var input = InputState.Current;
+        var at = ScreenPointOf("Field2");
+        var scroll = _f.Root.Find(UIStageSelectManager.ScrollViewPath)!.GameObject.GetComponent<ScrollRect>()!;
+        float before = scroll.VerticalNormalizedPosition;
+
+        // Pressed on the stage, dragged up the screen: the map scrolls and nothing starts.
+        for (int i = 0; i <= 12; i++)
+        {
+            input.SetPointer(at + new Vector2(0f, i * 12f), true);
+            _f.Game.Step(1);
+        }
+        input.SetPointer(at + new Vector2(0f, 144f), false);
+        _f.Game.Step(3);
+        Assert.Equal(5, Define.heart);
+        Assert.NotEqual(before, scroll.VerticalNormalizedPosition);
+
+        scroll.StopMovement();   // no more gliding
+        _f.Game.Step(2);
+        at = ScreenPointOf("Field2");
+        input.SetPointer(at, true);
+        _f.Game.Step(2);
+        input.SetPointer(at, false);
+        _f.Game.Step(2);
+        Assert.Equal(4, Define.heart);
+        Assert.Equal("stageField2", Define.currentStage);
     }
 }
