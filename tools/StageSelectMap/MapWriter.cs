@@ -19,7 +19,7 @@ public static class MapWriter
         sb.AppendLine("  - name: MapBg");
         sb.AppendLine("    rect: { anchorMin: [0, 0], anchorMax: [1, 1], anchoredPosition: [0, 0], sizeDelta: [0, 0] }");
         sb.AppendLine("    components:");
-        sb.AppendLine("      - Image: { sprite: ui_white, color: \"#DFF7FF\", raycastTarget: false }");
+        sb.AppendLine("      - Image: { sprite: select_map_bg, raycastTarget: false }");
         sb.AppendLine("  - name: StageSelect");
         sb.AppendLine("    rect: { anchorMin: [0, 0], anchorMax: [1, 1], anchoredPosition: [0, 0], sizeDelta: [0, 0] }");
         sb.AppendLine("    children:");

@@ -22,10 +22,16 @@ public class UITutorialManager : Behaviour
         if (mainCamera is not null)
         {
             mainCamera.Transform.Position = new Vector3(0f, 0f, -200f);
-            if (canvas is not null && mainCamera.GetComponent<Camera>() is { } cam)
+            if (mainCamera.GetComponent<Camera>() is { } cam)
             {
-                canvas.WorldCamera = cam;
-                canvas.Mode = Canvas.RenderMode.ScreenSpaceCamera;
+                // The camera keeps the zoom of the last stage played; the practice board wants the stage view's base
+                // size (larger on tall screens, so the whole board width shows).
+                cam.OrthographicSize = PlatformUtility.IsLongerThanEqual2to1() ? CameraManager.TallBaseSize : CameraManager.BaseSize;
+                if (canvas is not null)
+                {
+                    canvas.WorldCamera = cam;
+                    canvas.Mode = Canvas.RenderMode.ScreenSpaceCamera;
+                }
             }
         }
 

@@ -93,6 +93,17 @@ public class TutorialTests
     }
 
     [Fact]
+    public void TheCameraIsBackAtTheBaseSizeWhateverStageWasPlayedBefore()
+    {
+        using var t = new TutorialFixture();
+        var cam = GameObject.Find("MainCamera")!.GetComponent<Camera>()!;
+        cam.OrthographicSize = CameraManager.BaseSize * 1.4f;   // as a zoomed-out stage leaves it
+        SceneManager.LoadScene("Tutorial");
+        t.Game.Step(3);
+        Assert.Equal(CameraManager.BaseSize, cam.OrthographicSize);
+    }
+
+    [Fact]
     public void PracticeShotsNeverChangeTheBallStock()
     {
         using var t = new TutorialFixture();
