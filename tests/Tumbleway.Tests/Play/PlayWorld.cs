@@ -9,10 +9,10 @@ namespace Tumbleway.Tests.Play;
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
-    public PlayWorld(string stage = "stageField1", int seed = 1, bool startGame = true)
+    public PlayWorld(string stage = "stageField1", int seed = 1, bool startGame = true, TestStages? content = null)
     {
         LayoutTypes.Register(typeof(Program).Assembly);
-        Game = new GameState(new LayoutContentSource());
+        Game = new GameState(content ?? new TestStages());
         Rng.InitState(seed);
         SpriteLibrary.Game.Install(AssetCatalog.Current);
         if (AudioLibrary.FindAudioRoot() is { } audio)
@@ -72,6 +72,13 @@ public sealed class PlayWorld : IDisposable
     }
 
     public void Pointer(Vector2 screen, bool held) => InputState.Current.SetPointer(screen, held);
+
+    /// <summary>How many log lines are exactly <paramref name="text"/> (debug lines carry the "Info: " prefix).</summary>
+    public int Logged(string text) => Game.Log.Count(l => l == "Info: " + text);
+
+    public string Analytics => File.Exists(Path.Combine(Game.DataPath, "analytics.jsonl"))
+        ? File.ReadAllText(Path.Combine(Game.DataPath, "analytics.jsonl"))
+        : "";
 
     public void Dispose() => Game.Dispose();
 }
