@@ -27,8 +27,8 @@ public class AdsManager : Behaviour
     public GameObject? offset;
     public RectTransform? btnMenu;
 
-    /// <summary>The title screen's news badge (a TopicsManager).</summary>
-    public Behaviour? topicsManager;
+    /// <summary>The title screen's news badge.</summary>
+    public TopicsManager? topicsManager;
 
     public static AdsManager? Instance => SingleInstance<AdsManager>.Get(ref instance);
 

@@ -27,7 +27,14 @@ public class PersistentObjectsTests
             Assert.Single(EngineObject.FindObjectsOfType<MainCamera>());
             Assert.Single(EngineObject.FindObjectsOfType<AdOverlay>());
         }
-        Assert.Same(GameObject.Find("AdsManager")!.GetComponent<AdsManager>(), AdsManager.Instance);
+        var ads = GameObject.Find("AdsManager")!.GetComponent<AdsManager>()!;
+        Assert.Same(ads, AdsManager.Instance);
+        // The news badge is the badge's own component, and the first scene change has hidden it.
+        Assert.NotNull(ads.topicsManager);
+        Assert.False(ads.topicsManager!.GameObject.ActiveSelf);
+        Assert.Same(ads.btnMenu, ads.Transform.Find("BannerCanvas/offset/btnMenu"));
+        Assert.Same(ads.offset, ads.Transform.Find("BannerCanvas/offset")!.GameObject);
+        Assert.NotNull(ads.bannerCanvas!.GetComponent<CanvasGroup>());
         Assert.Same(Camera.Main, GameObject.Find("MainCamera")!.GetComponent<Camera>());
         Assert.DoesNotContain(game.Log, l => l.StartsWith("Error:"));
     }
