@@ -32,8 +32,11 @@ public class ShellPreview : Behaviour
         shell.RestartGame();
         shell.HeartDisplayUpdate();
         Debug.Log($"ShellPreview: heart panel at frame {Time.FrameCount}");
+        yield return new WaitForSecondsRealtime(1.5f);
+        // As if the video had been watched: the heart is paid, the icon shakes and the panel closes by itself.
+        shell.HeartRewardClose();
+        Debug.Log($"ShellPreview: heart paid at frame {Time.FrameCount}");
         yield return new WaitForSecondsRealtime(2f);
-        shell.HeartPanelClose();
         shell.menuClose();
         yield return new WaitForSecondsRealtime(0.4f);
         shell.CallReviewDialog();

@@ -30,6 +30,13 @@ public partial class UIManager
 
     // The heart panel.
 
+    protected override void Update()
+    {
+        // The payout's sparkles also play over the paused menu, where game time (which particles run on) stands still.
+        if (Time.TimeScale == 0f && heartParticle is not null && heartParticle.IsAlive())
+            heartParticle.Simulate(Time.UnscaledDeltaTime);
+    }
+
     public void HeartPanelOpen()
     {
         SetInteractable(Panel_Menu, false);

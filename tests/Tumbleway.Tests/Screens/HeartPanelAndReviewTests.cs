@@ -34,15 +34,18 @@ public class HeartPanelAndReviewTests
         Assert.True(w.Active("Canvas/Panel_Heart/Panel_Center/Text/EN/NoReward"));
         Assert.Equal(0f, w.Shell.PH_Panel_Center!.LocalPosition.Y, 1);
 
+        Time.TimeScale = 0f; // opened over the paused menu
         w.Shell.ObservationStart();
         Define.isOnApplicationPause = false;
         w.Run(1.1f);
         Assert.Equal(1, Define.heart);
+        Assert.True(w.Shell.heartParticle!.IsAlive());
         Assert.True(w.Shell.Panel_Heart!.ActiveSelf); // the icon is still shaking
         w.Run(1.0f);
         Assert.True(w.Shell.Panel_Heart.ActiveSelf);
         w.Run(0.8f); // the shake ends at 1.5 s, the close takes 0.3 s
         Assert.False(w.Shell.Panel_Heart.ActiveSelf);
+        Assert.False(w.Shell.heartParticle.IsAlive()); // the sparkles played out although game time stood still
         Assert.False(w.Shell.IsInvoking(w.Shell.HeartPanelClose));
     }
 
