@@ -118,13 +118,32 @@ public class AdsManager : Behaviour
     /// <summary>Lifts <see cref="offset"/> above the banner; <paramref name="height"/> is in screen pixels.</summary>
     public void BottomOffsetPositionChange(float height)
     {
+        _liftPixels = height;
         if (!EngineObject.IsAlive(offset))
             return;
-        // The canvas is laid out in its own units: a banner of N pixels is N / scale factor canvas units tall.
-        float scale = EngineObject.IsAlive(bannerCanvas) ? bannerCanvas.ScaleFactor : 1f;
-        float lift = scale > 0f ? height / scale : height;
-        offset.Transform.LocalPosition = new Vector3(0f, lift, 0f);
+        ApplyLift();
         Debug.Log("offset.localPosition = " + offset.Transform.LocalPosition);
+    }
+
+    private float? _liftPixels;
+    private float _liftScale;
+
+    // The canvas is laid out in its own units: a banner of N pixels is N / scale factor canvas units tall.
+    private void ApplyLift()
+    {
+        float scale = EngineObject.IsAlive(bannerCanvas) ? bannerCanvas.ScaleFactor : 1f;
+        _liftScale = scale;
+        float height = _liftPixels ?? 0f;
+        float lift = scale > 0f ? height / scale : height;
+        offset!.Transform.LocalPosition = new Vector3(0f, lift, 0f);
+    }
+
+    protected override void LateUpdate()
+    {
+        // A resized window changes the canvas scale but not the banner's pixels: keep the lift in pixels.
+        if (_liftPixels is not null && EngineObject.IsAlive(offset) && EngineObject.IsAlive(bannerCanvas)
+            && bannerCanvas.ScaleFactor != _liftScale)
+            ApplyLift();
     }
 
     // Interstitial.

@@ -117,6 +117,25 @@ public class AdOverlayTests
     }
 
     [Fact]
+    public void ResizedWindowKeepsTheMenuButtonJustAboveTheBanner()
+    {
+        using var w = new AdsWorld();
+        w.Load("Game");
+        var menu = w.Ads.btnMenu!;
+        menu.GameObject.SetActive(true);
+        w.Step(1.5f);
+        float gap = w.ScreenRect(menu).YMin - w.ScreenRect(w.Find<RectTransform>("AdCanvas/Banner")).YMax;
+
+        w.Resize(810, 1440);
+        w.Step(0.1f);
+
+        var banner = w.ScreenRect(w.Find<RectTransform>("AdCanvas/Banner"));
+        Assert.Equal(50f, banner.Height, 1);
+        // The margin below the button is in canvas units, so it grows with the canvas; the banner's pixels do not.
+        Assert.Equal(gap * 1.5f, w.ScreenRect(menu).YMin - banner.YMax, 1);
+    }
+
+    [Fact]
     public void TappingTheBannerOpensItsPageAndALoadedBannerComesBack()
     {
         using var w = new AdsWorld();

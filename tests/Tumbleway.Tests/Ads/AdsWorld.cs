@@ -54,11 +54,11 @@ public sealed class AdsWorld : IDisposable
                 button.AddComponent<Button>().OnClick.AddListener(() => UnderClicks++);
             });
         _game = new GameState(new Content(scenes));
-        Screen.SetResolution(screenWidth, screenHeight);
+        Resize(screenWidth, screenHeight);
         Device.Current = new DesktopDevice
         {
             LanguageOverride = language,
-            ScreenSizeProvider = () => (screenWidth, screenHeight),
+            ScreenSizeProvider = () => _size,
             DensityProvider = () => density,
         };
         Network = Runtime.Current.GetSystem<SimulatedAdNetwork>();
@@ -75,6 +75,15 @@ public sealed class AdsWorld : IDisposable
         MainCamera = Camera.GetComponent<MainCamera>()!;
         Ads = AdsManager.Instance!;
         Overlay = Ads.GetComponentInChildren<AdOverlay>()!;
+    }
+
+    private (int Width, int Height) _size;
+
+    /// <summary>The window changes size, as a player dragging its edge does.</summary>
+    public void Resize(int width, int height)
+    {
+        _size = (width, height);
+        Screen.SetResolution(width, height);
     }
 
     public SimulatedAdNetwork Network { get; }
