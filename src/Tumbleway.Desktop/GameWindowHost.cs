@@ -30,6 +30,8 @@ internal sealed class GameWindowHost : Game
     private bool _steppedSinceDraw;
     private int _framesStepped;
     private (int Width, int Height) _windowedSize;
+    private int _lastWheel;
+    private bool _hasWheel;
     private volatile bool _signalled;
     private readonly List<PosixSignalRegistration> _signals = new();
 
@@ -179,6 +181,12 @@ internal sealed class GameWindowHost : Game
         input.SetMouseButton(0, mouse.LeftButton == ButtonState.Pressed);
         input.SetMouseButton(1, mouse.RightButton == ButtonState.Pressed);
         input.SetMouseButton(2, mouse.MiddleButton == ButtonState.Pressed);
+        // One notch of the wheel is 120 units; the engine counts notches (positive away from the player).
+        int wheel = mouse.ScrollWheelValue;
+        if (_hasWheel && wheel != _lastWheel)
+            input.AddScroll(new System.Numerics.Vector2(0f, (wheel - _lastWheel) / 120f));
+        _lastWheel = wheel;
+        _hasWheel = true;
     }
 
     // Keys come as events rather than polled state, so a tap shorter than a frame still counts.

@@ -67,7 +67,8 @@ public sealed class RenderList
     }
 
     /// <summary>
-    /// Starts a run of triangles. Consecutive runs with the same page, key, stencil and scissor share one item.
+    /// Starts a run of triangles. Consecutive runs with the same page, key, stencil and scissor share one item (masks
+    /// excepted).
     /// </summary>
     public void BeginTriangles(TexturePage? page, SortKey key, StencilMode stencil = StencilMode.None, Rect? scissor = null)
     {
@@ -76,7 +77,8 @@ public sealed class RenderList
         if (_items.Count > 0)
         {
             ref var last = ref CollectionsMarshal.AsSpan(_items)[^1];
-            if (last.Kind == RenderItemKind.Triangles && last.Page == page && last.Stencil == stencil
+            // Masks stay separate items: each carries its own alpha cutoff.
+            if (last.Kind == RenderItemKind.Triangles && last.Page == page && last.Stencil == stencil && stencil != StencilMode.WriteMask
                 && last.Key.Layer == key.Layer && last.Key.Order == key.Order && last.Key.Distance == key.Distance
                 && last.HasScissor == scissor.HasValue && (!scissor.HasValue || last.Scissor == scissor.Value))
             {
