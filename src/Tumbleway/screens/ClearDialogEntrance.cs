@@ -18,6 +18,12 @@ public class ClearDialogEntrance : Behaviour
     private float _backdropAlpha = UIGameManager.ClearBackdropAlpha;
     private bool _measured;
 
+    protected override void Awake()
+    {
+        // The banner carries its words in both languages; only the device's one is shown.
+        congratulations?.Find(PlatformUtility.isJP() ? "EN" : "JA")?.GameObject.SetActive(false);
+    }
+
     protected override void OnEnable()
     {
         if (!_measured)
