@@ -32,7 +32,7 @@ public class PickupTests : IDisposable
         _w.Seconds(1f);
         Assert.Equal(stock + 1, Define.currentBallTotal);
         Assert.False(Define.isGetBall);
-        Assert.Single(HudWorld.All<GetBall>());            // the flying copy is gone
+        Assert.DoesNotContain(HudWorld.All<GetBall>(), g => g.GameObject.Name.EndsWith("(Clone)"));   // the flying copy is gone
     }
 
     [Theory]
