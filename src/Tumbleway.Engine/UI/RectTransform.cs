@@ -251,8 +251,10 @@ public class RectTransform : Transform
         }
         else
         {
+            // A transform that was never placed becomes a rectangle at its anchors, as a fresh UI element would;
+            // one that was placed keeps its place.
             var lp = source.LocalPosition;
-            anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference(ParentRect);
+            anchoredPosition = lp == Vector3.Zero ? Vector2.Zero : new Vector2(lp.X, lp.Y) - AnchorReference(ParentRect);
         }
         Relayout(force: true);
     }

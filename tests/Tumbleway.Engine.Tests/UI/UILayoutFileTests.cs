@@ -65,6 +65,34 @@ public class UILayoutFileTests : IDisposable
         Touch(centre, false);
         Assert.Equal(1, GameObject.Find("UIManager")!.GetComponent<ClickCounter>()!.Clicks);
     }
+
+    [Fact]
+    public void ARectWithoutAnAnchoredPositionSitsAtItsAnchorsWhateverItsParentsPivot()
+    {
+        _assets.Write("project.yaml", "sortingLayers: [Default, UI]\n");
+        _assets.Write("scenes/Menu.yaml", """
+            - name: UIManager
+              children:
+                - name: Canvas
+                  rect: {}
+                  components:
+                    - CanvasScaler: { matchWidthOrHeight: 0 }
+                    - Canvas
+                  children:
+                    - name: Panel
+                      rect: { anchorMin: [0.5, 1], anchorMax: [0.5, 1], pivot: [0.5, 1], anchoredPosition: [0, -40], sizeDelta: [600, 120] }
+                      children:
+                        - name: Fill
+                          rect: { anchorMin: [0, 0], anchorMax: [1, 1], sizeDelta: [0, 0] }
+            """);
+        _assets.Start();
+        Screen.SetResolution(750, 1334);
+        Assert.Null(SceneManager.LoadScene("Menu").Error);
+        Frame();
+        var fill = (RectTransform)GameObject.Find("UIManager/Canvas/Panel/Fill")!.Transform;
+        Near(Vector2.Zero, fill.AnchoredPosition);
+        Near(Rect.MinMaxRect(75f, 1334f - 160f, 675f, 1334f - 40f), ScreenRect(fill));
+    }
 }
 
 public class ClickCounter : Behaviour
