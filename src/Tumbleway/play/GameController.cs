@@ -53,6 +53,9 @@ public class GameController : Behaviour
         if (load.Error is not null)
         {
             Debug.LogError($"Stage layout '{stageName}' not loaded: {load.Error}");
+            // The clear dialog is what leads on from a clear; without it the player would be left with no way out.
+            if (!isMoveFromStageSelect && !IsInvoking(ClearDialogSetting))
+                Invoke(ClearDialogSetting, isBossStage ? BossClearDialogDelay : ClearDialogDelay);
             yield break;
         }
         Debug.Log("ステージの読込が完了しました" + "True");

@@ -209,4 +209,14 @@ public class GameControllerTests
         Assert.NotEqual(SlingShotState.None, w.Sling.slingShotState);
         Assert.Contains("\"StageID_START\":\"stageField2\"", w.Analytics);
     }
+
+    [Fact]
+    public void A_following_stage_whose_layout_is_missing_still_brings_the_clear_dialog()
+    {
+        using var w = new PlayWorld(content: new TestStages().Missing("stageField2"));
+        w.Controller.AddPoints(150);
+        w.Step(5);
+        Assert.Equal(["stageField1"], w.Controller.displayStages);
+        Assert.True(w.Controller.IsInvoking(w.Controller.ClearDialogSetting));
+    }
 }

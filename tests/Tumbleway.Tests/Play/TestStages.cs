@@ -12,6 +12,7 @@ public sealed class TestStages : IContentSource
     private readonly LayoutContentSource _files = new();
     private readonly CodeContentSource _code = new();
     private readonly HashSet<string> _codeScenes = [];
+    private readonly HashSet<string> _missing = [];
 
     private sealed record Prepared(IContentSource Source, object Inner);
 
@@ -20,6 +21,13 @@ public sealed class TestStages : IContentSource
     {
         _codeScenes.Add(stageId);
         _code.Scene(stageId, scene => BuildBoard(scene, stageId, root));
+        return this;
+    }
+
+    /// <summary>Makes a stage's layout missing, as in a build that lacks it.</summary>
+    public TestStages Missing(string stageId)
+    {
+        _missing.Add(stageId);
         return this;
     }
 
@@ -51,9 +59,10 @@ public sealed class TestStages : IContentSource
             SceneBuilder.CreateChild(stars.Transform, "star" + i).AddComponent<GetStar>();
     }
 
-    public bool HasScene(string name) => _codeScenes.Contains(name) || _files.HasScene(name);
+    public bool HasScene(string name) => !_missing.Contains(name) && (_codeScenes.Contains(name) || _files.HasScene(name));
 
     public object PrepareScene(string name) =>
+        _missing.Contains(name) ? throw new FileNotFoundException($"no layout for '{name}'") :
         _codeScenes.Contains(name) ? new Prepared(_code, _code.PrepareScene(name)) : new Prepared(_files, _files.PrepareScene(name));
 
     public void BuildScene(object prepared, Scene target)
