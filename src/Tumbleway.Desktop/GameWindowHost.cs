@@ -55,6 +55,7 @@ internal sealed class GameWindowHost : Game
         IsFixedTimeStep = !options.VsyncOff;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
+        InactiveSleepTime = TimeSpan.FromMilliseconds(50);
         Window.Title = "Tumbleway";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
@@ -132,8 +133,15 @@ internal sealed class GameWindowHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_renderer is null || !_steppedSinceDraw)
+        if (_renderer is null)
             return;
+        if (!_steppedSinceDraw)
+        {
+            // Paused (minimised or in the background): keep showing the last frame rather than a stale buffer.
+            if (_paused && _framesStepped > 0)
+                _renderer.Draw(RenderSystem.Current.List);
+            return;
+        }
         _steppedSinceDraw = false;
         _renderer.Draw(RenderSystem.Current.List);
         Stats.FrameDrawn(_renderer.DrawCalls, _renderer.Triangles);
