@@ -14,6 +14,7 @@ public static class FrameBenchmark
     public const int BallsInPlay = 30;
     private const int WarmupFrames = 900;
     private const int MeasuredFrames = 3600;
+    private static bool s_firing;
 
     public static int Run(IContentSource content, string stageId, TextWriter output)
     {
@@ -23,6 +24,7 @@ public static class FrameBenchmark
             return 2;
         }
         using var session = new StageSession(content, stageId, seed: 1);
+        s_firing = false;
         var loop = session.Loop;
         var profile = new FrameProfile();
         var logic = new double[MeasuredFrames];
@@ -83,7 +85,16 @@ public static class FrameBenchmark
     /// <summary>Fires one more ball from the launcher's pool when fewer than 30 are in play; returns how many are.</summary>
     private static int KeepBallsInPlay(SlingShot sling, Random rng)
     {
-        if (sling.ballPool is not { } pool || sling.slingShotState == SlingShotState.None)
+        if (sling.ballPool is not { } pool)
+            return 0;
+        if (sling.slingShotState is SlingShotState.Setting or SlingShotState.Idle)
+        {
+            // The stage is ready: from here on the benchmark fires, and the launcher must not hold a pooled ball.
+            sling.slingShotState = SlingShotState.None;
+            sling.CurrentShotBallTransform = null;
+            s_firing = true;
+        }
+        if (!s_firing)
             return 0;
         int active = 0;
         foreach (var go in pool._poolObjList)
