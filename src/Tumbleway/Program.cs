@@ -39,7 +39,7 @@ public static class Program
             return 1;
         }
         if (options.CheckStage is { } checkStage)
-            return StageCheck.Run(content, checkStage, options.Seeds, Console.Out);
+            return StageCheck.Run(content, checkStage, options.Seeds, Console.Out, verbose: options.TestMode);
         if (options.Bench)
             return FrameBenchmark.Run(content, options.Stage ?? "stageField1", Console.Out);
         if (options.Stage is { } stageId && Stages.Find(stageId) is null)

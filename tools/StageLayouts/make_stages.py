@@ -143,6 +143,16 @@ def star(b, d, index, x, y):
     instance(b, d, "GetStar", f"star{index}", x, y, {})
 
 
+def roof(b, d, x0, x1, y):
+    """A low ridge between two pockets, from rim to rim: a ball landing on it rolls off into one of them."""
+    mid, rise = (x0 + x1) / 2, 0.55
+    half = (x1 - x0) / 2
+    length = math.hypot(half, rise)
+    angle = math.degrees(math.atan2(rise, half))
+    guide(b, d, (x0 + mid) / 2, y + rise / 2, length + 0.1, angle)
+    guide(b, d, (mid + x1) / 2, y + rise / 2, length + 0.1, -angle)
+
+
 def pin_rows(b, d, rows):
     """rows: (y, x0, x1, spacing, large, skip) — a row of pins from x0 to x1, leaving out the x values in skip."""
     for y, x0, x1, step, large, skip in rows:
@@ -222,20 +232,33 @@ def boss(b, d, x, y):
     b.line(d, f"  position: {vec(x, y)}")
 
 
-def destroyers(b, d):
+def destroyers(b, d, tube_gap):
+    """Where balls leave the board.
+
+    "DestroyerLane" at the foot of the launch lane takes back a weak shot that falls down the lane again, before it
+    can lie where the next ball is loaded. "Destroyer", wide, just under the open bottom of the field, takes back
+    every ball that drops out (it leaves a travelling ball alone). "DestroyerBottom", far below on both sides, removes
+    anything that got past; it leaves the column free (|x| < tube_gap) through which the tubes run to the next stages.
+    """
+    b.line(d, "- name: DestroyerLane")
+    b.line(d, "  position: [6.78, -11.72]")
+    b.line(d, "  components:")
+    b.line(d, "    - BoxCollider2D: { size: [0.9, 0.3], isTrigger: true }")
+    b.line(d, "    - BallDestyoyerBase")
     b.line(d, "- name: Destroyer")
     b.line(d, "  position: [0, -14.3]")
     b.line(d, "  components:")
-    b.line(d, "    - BoxCollider2D: { size: [16, 1], isTrigger: true }")
+    b.line(d, "    - BoxCollider2D: { size: [60, 1], isTrigger: true }")
     b.line(d, "    - BallDestyoyerBase")
-    b.line(d, "- name: DestroyerBottom")
-    b.line(d, "  position: [0, -19]")
-    b.line(d, "  components:")
-    b.line(d, "    - BoxCollider2D: { size: [40, 2], isTrigger: true }")
-    b.line(d, "    - BallDestyoyerBase")
+    for side in (-1, 1):
+        b.line(d, "- name: DestroyerBottom")
+        b.line(d, f"  position: {vec(side * (tube_gap + 20), -19)}")
+        b.line(d, "  components:")
+        b.line(d, "    - BoxCollider2D: { size: [40, 2], isTrigger: true }")
+        b.line(d, "    - BallDestyoyerBase")
 
 
-def write_stage(stage_id, comment, world, field, place, extra_root=None):
+def write_stage(stage_id, comment, world, field, place, extra_root=None, tube_gap=5):
     b = Board()
     for c in comment.strip().splitlines():
         b.line(0, "# " + c.strip())
@@ -251,7 +274,7 @@ def write_stage(stage_id, comment, world, field, place, extra_root=None):
     field(b, 6)
     if extra_root:
         extra_root(b, 4)
-    destroyers(b, 2)
+    destroyers(b, 2, tube_gap)
     path = os.path.join(STAGES, stage_id + ".yaml")
     with open(path, "w", encoding="utf-8") as f:
         f.write("\n".join(b.out) + "\n")
@@ -266,6 +289,19 @@ def group(b, d, name, body):
 
 # The boards.
 
+def pocket_row(b, d, y, slots):
+    """Pockets side by side at height y; slots: (x, kind, value, roof_to_next). A roof joins a pocket to the next
+    one so nothing falls between them; without one the gap is a drain."""
+    rim, rim_y = 0.74, 0.22
+    for i, (x, kind, value, roofed) in enumerate(slots):
+        if kind == "coin":
+            pocket(b, d, x, y, value)
+        elif kind == "ball":
+            pocket_ball(b, d, x, y, value)
+        if roofed and i + 1 < len(slots):
+            roof(b, d, x + rim, slots[i + 1][0] - rim, y + rim_y)
+
+
 def field2(b, d):
     def pins(b, d):
         pin_rows(b, d, [
@@ -274,24 +310,20 @@ def field2(b, d):
             (5.8, -4.8, 4.8, 1.6, False, [0.0]),
             (4.2, -5.6, 4.0, 1.6, False, []),
             (2.6, -4.8, 4.8, 1.6, True, [-1.6, 1.6]),
-            (1.0, -5.6, 4.0, 1.6, False, []),
-            (-0.6, -4.8, 4.8, 1.6, False, []),
-            (-2.2, -5.6, 4.0, 1.6, False, [-0.8]),
-            (-3.8, -4.8, 4.8, 1.6, True, []),
+            (0.2, -5.6, 4.0, 1.6, False, [-0.8]),
+            (-2.6, -4.8, 4.8, 3.2, True, []),
         ])
-        # Posts between the pockets keep a ball in its lane.
-        for x in (-3.4, 0.6, 3.8):
-            pin(b, d, x, -6.2, True)
-            pin(b, d, x, -7.2, True)
+        # Knocks a ball sliding down the left wall back into the field.
+        pin(b, d, -6.75, -3.0, True)
     group(b, d, "Pins", pins)
 
     def pockets(b, d):
-        pocket(b, d, -5.3, -7.6, 2)
-        pocket(b, d, -1.4, -8.1, 3, move=(1.6, 0, 4))
-        pocket(b, d, 2.2, -7.6, 2)
-        pocket_ball(b, d, 5.0, -7.8, 2)
-        # The left wall catches the shots that run round the whole arc.
-        pocket(b, d, -6.3, -10.6, 1)
+        pocket_row(b, d, -7.8, [
+            (-5.6, "coin", 2, True),
+            (-2.4, "coin", 1, False),
+            (0.8, "coin", 3, True),
+            (4.0, "ball", 3, False),
+        ])
     group(b, d, "Pockets", pockets)
 
     def pickups(b, d):
@@ -301,8 +333,8 @@ def field2(b, d):
 
     def stars(b, d):
         star(b, d, 1, 3.2, 3.4)        # on the path of a medium shot
-        star(b, d, 2, -6.5, 2.0)       # only a ball knocked off the left wall reaches it
-        star(b, d, 3, 5.6, -10.2)      # tucked under the ball pocket by the lane
+        star(b, d, 2, -3.8, 9.6)       # high on the left, inside the arc: only a ball bounced up off the top pins
+        star(b, d, 3, 5.5, -10.0)      # under the drain by the lane
     group(b, d, "Stars", stars)
 
 
@@ -434,8 +466,35 @@ def woods1(b, d):
     group(b, d, "Stars", stars)
 
 
+def patch_field1():
+    """Grassland 1 is laid out by hand; this adds its pocket row and the lane destroyer if they are not there yet."""
+    path = os.path.join(STAGES, "stageField1.yaml")
+    text = open(path, encoding="utf-8").read()
+    if "name: Pockets" not in text:
+        b = Board()
+
+        def pockets(b, d):
+            pocket_row(b, d, -7.8, [
+                (-5.6, "coin", 2, True),
+                (-2.4, "coin", 2, False),
+                (0.8, "coin", 3, True),
+                (4.0, "ball", 3, False),
+            ])
+        group(b, 6, "Pockets", pockets)
+        marker = "            - name: Stars\n"
+        text = text.replace(marker, "\n".join(b.out) + "\n" + marker, 1)
+    if "name: DestroyerLane" not in text:
+        lane = ("    - name: DestroyerLane\n      position: [6.78, -11.72]\n      components:\n"
+                "        - BoxCollider2D: { size: [0.9, 0.3], isTrigger: true }\n        - BallDestyoyerBase\n")
+        text = text.replace("    - name: Destroyer\n", lane + "    - name: Destroyer\n", 1)
+    with open(path, "w", encoding="utf-8") as f:
+        f.write(text)
+    print("patched", os.path.relpath(path, ROOT))
+
+
 def main():
     places = world_map()
+    patch_field1()
     write_stage("stageField2", """
         Grassland 2: a wider pin field over four pockets; the middle one slides. Shots that run round the whole arc
         fall down the left wall into the small pocket at the bottom.
@@ -443,7 +502,7 @@ def main():
     write_stage("stageField3", """
         Grassland 3, the first boss: a jelly hops in a basin under a few pins; every ball that touches it is a hit.
         Ball pockets in both bottom corners give back a few balls.
-        """, "Field", field3, places["stageField3"], extra_root=boss_field3)
+        """, "Field", field3, places["stageField3"], extra_root=boss_field3, tube_gap=16)
     write_stage("stageDesert1", """
         Desert 1: cacti and rocks among the pins, a question block sliding over the pockets, a five-coin pocket that
         slides under it.

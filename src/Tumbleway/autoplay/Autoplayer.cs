@@ -84,6 +84,20 @@ public sealed class Autoplayer
     /// <summary>Shots fired in the stage being played (free shots after a clear not counted).</summary>
     public int ShotsThisStage => _shotsThisStage;
 
+    /// <summary>What the player has learned of a stage: expected pay at each tenth of the gauge.</summary>
+    public string LearnedSummary(string stageId)
+    {
+        if (!_learners.TryGetValue(stageId, out var learner))
+            return "nothing learned";
+        var parts = new List<string>();
+        for (int i = 0; i <= 10; i++)
+        {
+            var (mean, evidence) = learner.Estimate(i / 10f);
+            parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{i / 10f:0.0}:{mean:0}({evidence:0.0})"));
+        }
+        return $"{learner.Count} shots; pay by level " + string.Join(" ", parts);
+    }
+
     public void Attach(GameLoop loop)
     {
         _loop = loop;
@@ -365,8 +379,8 @@ public sealed class Autoplayer
         if (!PlanShot(sling, cam, target))
             return;
         _pendingShot = (ball, learner);
-        // A person fires a burst now and then, but mostly takes a moment between shots.
-        _nextActionAt = now + 0.35f + (float)_random.NextDouble() * 0.4f;
+        // A person takes a moment between shots to see where the last one goes.
+        _nextActionAt = now + 0.8f + (float)_random.NextDouble() * 0.6f;
     }
 
     private PowerLearner LearnerFor(string key)

@@ -12,9 +12,13 @@ public static class StageCheck
     /// <summary>A play that neither clears nor loses in this much game time counts as not cleared.</summary>
     public const float TimeLimitSeconds = 20 * 60;
 
-    public sealed record Play(int Seed, bool Cleared, int BallsUsed, int BallsLeft, int Stars, float Seconds, string Ending);
+    public sealed record Play(int Seed, bool Cleared, int BallsUsed, int BallsLeft, int Stars, float Seconds, string Ending)
+    {
+        /// <summary>What the autoplayer learned of the board (shown with --test-mode).</summary>
+        public string Learned { get; init; } = "";
+    }
 
-    public static int Run(IContentSource content, string stageId, int seeds, TextWriter output)
+    public static int Run(IContentSource content, string stageId, int seeds, TextWriter output, bool verbose = false)
     {
         var row = Stages.Find(stageId);
         if (row is null)
@@ -40,6 +44,8 @@ public static class StageCheck
             plays.Add(play);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  seed {seed,2}: {(play.Cleared ? "cleared" : "failed "),-7} {play.BallsUsed,3} balls used, {play.BallsLeft,3} left, {play.Stars} stars, {play.Seconds,5:0} s ({play.Ending})"));
+            if (verbose)
+                output.WriteLine("           " + play.Learned);
         }
         output.WriteLine(Summary(stageId, plays));
         return 0;
@@ -56,9 +62,10 @@ public static class StageCheck
             session.Loop.Frame(1f / 60f);
         player.Detach();
         var result = player.Results.Count > 0 ? player.Results[0] : null;
+        string learned = player.LearnedSummary(stageId);
         if (result is null)
-            return new Play(seed, false, player.ShotsThisStage, Define.currentBallTotal, 0, Time.UnscaledTime, "time limit");
-        return new Play(seed, result.Cleared, result.BallsUsed, result.BallsLeft, result.Stars, result.Seconds, player.FinishReason ?? "");
+            return new Play(seed, false, player.ShotsThisStage, Define.currentBallTotal, 0, Time.UnscaledTime, "time limit") { Learned = learned };
+        return new Play(seed, result.Cleared, result.BallsUsed, result.BallsLeft, result.Stars, result.Seconds, player.FinishReason ?? "") { Learned = learned };
     }
 
     public static string Summary(string stageId, IReadOnlyList<Play> plays)
