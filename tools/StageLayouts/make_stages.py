@@ -466,35 +466,8 @@ def woods1(b, d):
     group(b, d, "Stars", stars)
 
 
-def patch_field1():
-    """Grassland 1 is laid out by hand; this adds its pocket row and the lane destroyer if they are not there yet."""
-    path = os.path.join(STAGES, "stageField1.yaml")
-    text = open(path, encoding="utf-8").read()
-    if "name: Pockets" not in text:
-        b = Board()
-
-        def pockets(b, d):
-            pocket_row(b, d, -7.8, [
-                (-5.6, "coin", 2, True),
-                (-2.4, "coin", 2, False),
-                (0.8, "coin", 3, True),
-                (4.0, "ball", 3, False),
-            ])
-        group(b, 6, "Pockets", pockets)
-        marker = "            - name: Stars\n"
-        text = text.replace(marker, "\n".join(b.out) + "\n" + marker, 1)
-    if "name: DestroyerLane" not in text:
-        lane = ("    - name: DestroyerLane\n      position: [6.78, -11.72]\n      components:\n"
-                "        - BoxCollider2D: { size: [0.9, 0.3], isTrigger: true }\n        - BallDestyoyerBase\n")
-        text = text.replace("    - name: Destroyer\n", lane + "    - name: Destroyer\n", 1)
-    with open(path, "w", encoding="utf-8") as f:
-        f.write(text)
-    print("patched", os.path.relpath(path, ROOT))
-
-
 def main():
     places = world_map()
-    patch_field1()
     write_stage("stageField2", """
         Grassland 2: a wider pin field over four pockets; the middle one slides. Shots that run round the whole arc
         fall down the left wall into the small pocket at the bottom.
