@@ -144,3 +144,40 @@ public class SlingShotTests
         Assert.Equal(SlingShot.BALL_MAX, w.Sling.ballPool!._poolObjList.Count);
     }
 }
+
+public class SlingShotUiTests
+{
+    [Fact]
+    public void A_finger_resting_on_a_button_blocks_the_launcher_while_it_stays_there()
+    {
+        using var w = new PlayWorld();
+        w.Seconds(2.1f);
+        var menu = (RectTransform)GameObject.Find("UIGameManager")!.Transform.Find("Canvas/Panel_Game/UI_ballRecovery/BtnRewards/Btn")!;
+        var corners = new System.Numerics.Vector3[4];
+        menu.GetWorldCorners(corners);
+        var onButton = w.ScreenOf((corners[0] + corners[2]) / 2f);
+        // As after a resume: the launcher waits to load its next ball.
+        w.Sling.slingShotState = SlingShotState.Setting;
+        w.Pointer(onButton, true);
+        w.Step();
+        Assert.True(EventSystem.Current.IsPointerOverGameObject());
+        w.Pointer(onButton + new System.Numerics.Vector2(0f, 30f), true);
+        w.Step(10);
+        // Nothing loads and the gauge stays at half while the finger is on the button.
+        Assert.Equal(SlingShotState.Setting, w.Sling.slingShotState);
+        Assert.Equal(0.5f, w.Sling.shotPowerRatio);
+        Assert.False(w.Sling.isTouch);
+        // Sliding off the button onto the board: the launcher loads again, but a press that began on the button
+        // neither moves the gauge nor fires when it ends.
+        var board = w.ScreenOf(w.Sling.Transform.Position + new System.Numerics.Vector3(-4f, 3f, 0f));
+        w.Pointer(board, true);
+        w.Step(3);
+        w.Pointer(board + new System.Numerics.Vector2(0f, 60f), true);
+        w.Step(3);
+        w.Pointer(board, false);
+        w.Step(2);
+        Assert.Equal(SlingShotState.Idle, w.Sling.slingShotState);
+        Assert.Equal(0.5f, w.Sling.shotPowerRatio);
+        Assert.Equal(35, Define.currentBallTotal);
+    }
+}
