@@ -325,6 +325,9 @@ public class SoftBodySprite : Behaviour
         _bodies = new Rigidbody2D[n];
         var parent = Transform.Parent;
         float scale = ScaleOf(Transform);
+        // Neighbouring parts that overlap at rest would push each other apart for ever and crumple the outline.
+        float spacing = 2f * MathF.PI * r * scale / n;
+        float partRadius = MathF.Min(pointRadius * scale, 0.45f * spacing);
         for (int i = 0; i < n; i++)
         {
             // Made in this object's scene so the parts are unloaded with it.
@@ -341,7 +344,7 @@ public class SoftBodySprite : Behaviour
             body.Drag = drag;
             body.FreezeRotation = true;
             var circle = go.AddComponent<CircleCollider2D>();
-            circle.Radius = pointRadius * scale;
+            circle.Radius = partRadius;
             if (material is not null)
                 circle.SharedMaterial = material;
             go.AddComponent<SoftBodyPart>().owner = this;
