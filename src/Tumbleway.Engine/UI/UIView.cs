@@ -83,8 +83,23 @@ internal readonly struct UIView
         }
         float dist = Vector3.Dot(planePoint - origin, normal) / denom;
         var hit = origin + dir * dist;
-        var l = t.InverseTransformPoint(hit);
-        local = new Vector2(l.X, l.Y);
+        // Solve in the element's own plane rather than inverting the whole matrix: a zero z scale (a breathing
+        // button) makes the matrix singular although the element is perfectly hittable.
+        var ax = Vector3.TransformNormal(Vector3.UnitX, m);
+        var ay = Vector3.TransformNormal(Vector3.UnitY, m);
+        var d = hit - planePoint;
+        float xx = Vector3.Dot(ax, ax);
+        float xy = Vector3.Dot(ax, ay);
+        float yy = Vector3.Dot(ay, ay);
+        float det = xx * yy - xy * xy;
+        if (MathF.Abs(det) < 1e-20f)
+        {
+            local = default;
+            return false;
+        }
+        float dx = Vector3.Dot(ax, d);
+        float dy = Vector3.Dot(ay, d);
+        local = new Vector2((dx * yy - dy * xy) / det, (dy * xx - dx * xy) / det);
         return true;
     }
 }

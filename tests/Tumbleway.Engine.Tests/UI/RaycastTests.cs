@@ -38,6 +38,17 @@ public class RaycastTests
         Assert.Equal(new[] { "back" }, NamesUnder(Centre));
     }
 
+    [Theory]
+    [InlineData(1.1f, 1.1f, 0f, true)]   // a breathing button scales x and y with z left at zero
+    [InlineData(0.5f, 0.5f, 1f, false)]  // shrunk below the touch point
+    [InlineData(0f, 1f, 1f, false)]      // flattened in its own plane: nothing to touch
+    public void ScaledElementsAreHitInTheirOwnPlane(float sx, float sy, float sz, bool hit)
+    {
+        var button = Image("button", _canvas.Transform, Vector2.Zero, new Vector2(200f, 100f));
+        button.Transform.LocalScale = new Vector3(sx, sy, sz);
+        Assert.Equal(hit, NamesUnder(Centre + new Vector2(80f, 40f)).Contains("button"));
+    }
+
     [Fact]
     public void NestedGroupsBlockHitsUnlessAGroupIgnoresItsParents()
     {
