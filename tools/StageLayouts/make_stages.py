@@ -333,7 +333,7 @@ def field2(b, d):
 
     def stars(b, d):
         star(b, d, 1, 3.2, 3.4)        # on the path of a medium shot
-        star(b, d, 2, -3.8, 9.6)       # high on the left, inside the arc: only a ball bounced up off the top pins
+        star(b, d, 2, 5.2, 7.2)        # high on the right, under the arc: shots leave the rail going left, so only a rebound gets here
         star(b, d, 3, 5.5, -10.0)      # under the drain by the lane
     group(b, d, "Stars", stars)
 
@@ -349,10 +349,13 @@ def field3(b, d):
     group(b, d, "Pins", pins)
 
     def guides(b, d):
-        # A basin: the floor the boss hops on, with walls that turn the balls in towards it.
+        # Walls that turn the balls in towards the boss, and a cradle it hops in; balls that miss it fall past the
+        # cradle's ends towards the corner pockets and, after the clear, the tubes.
         guide(b, d, -5.2, 0.2, 3.6, -35)
         guide(b, d, 4.2, 0.2, 3.0, 35)
-        guide(b, d, -0.55, -8.6, 11.3, 0)
+        guide(b, d, -2.0, -8.25, 1.8, 22)
+        guide(b, d, -0.6, -8.6, 1.2, 0)
+        guide(b, d, 0.8, -8.25, 1.8, -22)
     group(b, d, "Guides", guides)
 
     def pockets(b, d):
@@ -388,9 +391,6 @@ def desert1(b, d):
             (1.0, -4.8, 4.8, 1.6, False, []),
             (-2.2, -4.8, 4.8, 1.6, False, [0.0]),
         ])
-        for x in (-3.6, 1.0, 3.6):
-            pin(b, d, x, -6.6, True)
-            pin(b, d, x, -7.6, True)
     group(b, d, "Pins", pins)
 
     def obstacles(b, d):
@@ -403,21 +403,24 @@ def desert1(b, d):
     group(b, d, "Obstacles", obstacles)
 
     def pockets(b, d):
-        pocket(b, d, -5.4, -8.2, 3)
-        pocket(b, d, -1.3, -8.4, 5, move=(1.4, 0, 3))
-        pocket(b, d, 2.3, -8.2, 3)
-        pocket_ball(b, d, 5.0, -8.4, 2)
-        pocket(b, d, -6.3, -10.8, 2)
+        pocket_row(b, d, -8.2, [
+            (-5.6, "coin", 3, True),
+            (-2.4, "coin", 2, False),
+            (2.4, "coin", 3, True),
+            (5.2, "ball", 2, False),
+        ])
+        # Five coins, sliding to and fro over the drain in the middle.
+        pocket(b, d, -0.8, -6.8, 5, move=(1.6, 0, 3))
     group(b, d, "Pockets", pockets)
 
     def pickups(b, d):
-        question_slider(b, d, -1.6, -4.2, 1, 3, move=(3.2, 0, 5))
+        question_slider(b, d, -1.6, -3.6, 1, 3, move=(3.2, 0, 5))
         get_ball(b, d, 4.6, 2.0)
     group(b, d, "Pickups", pickups)
 
     def stars(b, d):
         star(b, d, 1, 0.0, 4.2)        # between the cacti: an easy catch
-        star(b, d, 2, -6.4, -5.8)      # under the left cactus, off the wall
+        star(b, d, 2, 5.2, 7.0)        # high on the right, under the arc: only a rebound gets here
         star(b, d, 3, 5.4, -5.0)       # against the lane wall, for the weakest shots only
     group(b, d, "Stars", stars)
 
@@ -432,9 +435,6 @@ def woods1(b, d):
             (0.2, -4.8, 4.8, 1.6, False, [-1.6]),
             (-1.4, -5.6, 4.0, 1.6, False, []),
         ])
-        for x in (-3.4, 0.7, 3.8):
-            pin(b, d, x, -6.4, True)
-            pin(b, d, x, -7.4, True)
     group(b, d, "Pins", pins)
 
     def obstacles(b, d):
@@ -447,11 +447,14 @@ def woods1(b, d):
     group(b, d, "Obstacles", obstacles)
 
     def pockets(b, d):
-        pocket(b, d, -5.2, -8.0, 3)
-        pocket(b, d, -1.35, -8.2, 4, move=(1.5, 0, 4))
-        pocket(b, d, 2.3, -8.0, 3)
-        pocket_ball(b, d, 5.0, -8.2, 2)
-        pocket(b, d, -6.3, -10.8, 1)
+        pocket_row(b, d, -8.2, [
+            (-5.6, "coin", 3, True),
+            (-2.4, "coin", 2, False),
+            (2.4, "coin", 3, True),
+            (5.2, "ball", 2, False),
+        ])
+        # Four coins, sliding to and fro over the drain in the middle.
+        pocket(b, d, -0.8, -6.8, 4, move=(1.6, 0, 4))
     group(b, d, "Pockets", pockets)
 
     def pickups(b, d):
@@ -462,7 +465,7 @@ def woods1(b, d):
     def stars(b, d):
         star(b, d, 1, -0.8, 5.0)       # in the gap of the upper pins
         star(b, d, 2, 4.8, -4.6)       # behind the right bush: weak shots only
-        star(b, d, 3, -6.5, 8.4)       # high on the left: only a ball bounced back up the wall
+        star(b, d, 3, 5.2, 7.4)        # high on the right, under the arc: only a rebound gets here
     group(b, d, "Stars", stars)
 
 
