@@ -112,7 +112,8 @@ public class HudTests : IDisposable
         Assert.Equal(new Vector3(0f, 321f, 0f), stars[1].LocalPosition);
         Assert.Equal(new Vector3(124f, 297f, 0f), stars[2].LocalPosition);
         Assert.Equal(22.5f, stars[0].LocalEulerAngles.Z, 1);
-        Assert.Equal(1f, Hud.btnClose!.LocalScale.X, 2);
+        // Popped in and now only breathing around its own size.
+        Assert.InRange(Hud.btnClose!.LocalScale.X, 0.97f, 1.1f);
         Assert.True(Hud.btnClose.GetComponent<Button>()!.Enabled);
     }
 
