@@ -1,0 +1,40 @@
+using Tumbleway.Engine;
+
+namespace Tumbleway.Tests;
+
+public class AutoplayTests
+{
+    [Fact]
+    public void LearnerSettlesOnTheLevelThatPays()
+    {
+        // A board where only shots around 70 % of the gauge pay, and not every time.
+        var learner = new PowerLearner();
+        var random = new Random(3);
+        var picks = new List<float>();
+        for (int shot = 0; shot < 40; shot++)
+        {
+            float level = learner.Choose(random);
+            picks.Add(level);
+            float pay = MathF.Abs(level - 0.7f) < 0.06f && random.NextDouble() < 0.8 ? 30f : 0f;
+            learner.Record(level, pay);
+        }
+
+        Assert.InRange(learner.BestLevel, 0.64f, 0.76f);
+        // After a first look round the gauge, most shots go where it pays.
+        Assert.True(picks.Skip(20).Count(l => MathF.Abs(l - 0.7f) < 0.08f) >= 14, string.Join(" ", picks));
+    }
+
+    [Fact]
+    public void AutoplayerPlaysAStageToItsEndThroughThePointer()
+    {
+        LayoutTypes.Register(typeof(Program).Assembly);
+        var content = new LayoutContentSource();
+
+        var play = StageCheck.PlayOnce(content, "stageField2", seed: 2);
+
+        // It fired every ball of the stock (or cleared first), and the play ended by the rules, not by the time limit.
+        Assert.NotEqual("time limit", play.Ending);
+        Assert.True(play.Cleared || play.BallsUsed >= Stages.Find("stageField2")!.numberOfBall, $"{play}");
+        Assert.Contains("shots", play.Learned);
+    }
+}
