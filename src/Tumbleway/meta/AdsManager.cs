@@ -175,7 +175,7 @@ public class AdsManager : Behaviour
     {
         Debug.Log("InterstitialClosed event received");
         StopLoadingWait();
-        SceneManager.LoadScene(Define.nextSceneName);
+        UIManager.LoadTarget(Define.nextSceneName);
         Invoke(RequestInterstitial, 30f);
         GameHooks.Sound?.MuteOff();
     }
@@ -212,7 +212,7 @@ public class AdsManager : Behaviour
         yield return new WaitForSeconds(Define.TESTMODE ? 0f : LoadingWaitSeconds);
         _loadingWait = null;
         if (SceneManager.GetActiveScene().Name == "Loading")
-            SceneManager.LoadScene(Define.nextSceneName);
+            UIManager.LoadTarget(Define.nextSceneName);
     }
 
     private void StopLoadingWait()

@@ -28,13 +28,7 @@ public class LoadingManager : Behaviour
     private IEnumerator LoadScene()
     {
         yield return new WaitForSeconds(Define.TESTMODE ? 0f : WaitSeconds);
-        string target = Define.nextSceneName;
-        var op = SceneManager.LoadScene(target);
-        op.Completed += o =>
-        {
-            if (o.Error is not null)
-                UIManager.Instance?.SceneLoadFailed(target, o.Error);
-        };
+        UIManager.LoadTarget(Define.nextSceneName);
         yield return null;
     }
 }

@@ -335,6 +335,21 @@ public partial class UIManager : Behaviour, ISceneShell, IHeartPanel
     public void LoadSceneFromAd() => SceneManager.LoadScene("LoadingFromAd");
 
     /// <summary>
+    /// Loads the target of a change (from "Loading", or when an interstitial is done); a target that fails to load
+    /// goes through <see cref="SceneLoadFailed"/> so the player is not left behind the covered screen.
+    /// </summary>
+    public static AsyncOperation LoadTarget(string target)
+    {
+        var op = SceneManager.LoadScene(target);
+        op.Completed += o =>
+        {
+            if (o.Error is not null)
+                Instance?.SceneLoadFailed(target, o.Error);
+        };
+        return op;
+    }
+
+    /// <summary>
     /// The target of a change could not be loaded: the player goes back to the screen the change started from (or
     /// the title), which reveals itself as usual, rather than waiting behind the covered screen for ever.
     /// </summary>

@@ -96,6 +96,36 @@ public class SceneFlowTests
         Assert.True(GameObject.Find("UITitleManager/Canvas")!.GetComponent<CanvasGroup>()!.Interactable);
     }
 
+    // With an interstitial ready, "Loading" hands the change to the ads: the ad's close (from the tenth request) or
+    // their own wait (below it) loads the target, and a target that breaks while loading must still bring the player back.
+    [Theory]
+    [InlineData(9, true)]
+    [InlineData(0, false)]
+    public void A_screen_that_breaks_while_loading_after_the_ads_brings_the_player_back(int requestsBefore, bool shown)
+    {
+        using var w = new ShellWorld();
+        var go = new GameObject("AdsManager");
+        EngineObject.DontDestroyOnLoad(go);
+        var ads = go.AddComponent<AdsManager>();
+        var net = Runtime.Current.GetSystem<SimulatedAdNetwork>();
+        w.RunUntilRevealed();
+        w.RunUntil(ads.IsReadyInterstitial);
+        PlayerPrefs.SetInt(AdsManager.prefKeyHowManyCallInterstitial, requestsBefore);
+        w.BreakScene("Tutorial");
+
+        w.Shell.sceneMoveTutorial();
+        w.RunUntil(() => w.ActiveScene == "Loading");
+        w.Step(2);
+        Assert.Equal(shown, net.Showing is not null);
+        if (shown)
+            w.RunUntil(() => net.Showing!.Close());
+        w.RunUntilRevealed();
+        Assert.Equal("Title", w.ActiveScene);
+        Assert.Contains(w.Game.Log, l => l.StartsWith("Error:") && l.Contains("'Tutorial'"));
+        Assert.True(w.Shell.canvas!.GetComponent<CanvasGroup>()!.Interactable);
+        Assert.True(GameObject.Find("UITitleManager/Canvas")!.GetComponent<CanvasGroup>()!.Interactable);
+    }
+
     [Fact]
     public void Leaving_stage_select_keeps_its_scroll_position_and_time_resumes_at_the_start_of_a_change()
     {

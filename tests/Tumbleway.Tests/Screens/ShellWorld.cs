@@ -16,10 +16,13 @@ public sealed class ShellWorld : IDisposable
 
         public HashSet<string> Missing { get; } = new();
 
+        public HashSet<string> Broken { get; } = new();
+
         public bool HasScene(string name) => !Missing.Contains(name) && (code.HasScene(name) || layouts.HasScene(name));
 
         public object PrepareScene(string name) =>
-            code.HasScene(name) ? new Prepared(true, code.PrepareScene(name)) : new Prepared(false, layouts.PrepareScene(name));
+            Broken.Contains(name) ? throw new InvalidDataException($"{name}.yaml: not valid YAML")
+            : code.HasScene(name) ? new Prepared(true, code.PrepareScene(name)) : new Prepared(false, layouts.PrepareScene(name));
 
         public void BuildScene(object prepared, Scene target)
         {
@@ -80,6 +83,9 @@ public sealed class ShellWorld : IDisposable
 
     /// <summary>A scene that is not there, as before the screen that owns it is built.</summary>
     public void RemoveScene(string name) => _content.Missing.Add(name);
+
+    /// <summary>A scene that is listed but fails while it loads, as a damaged layout file does.</summary>
+    public void BreakScene(string name) => _content.Broken.Add(name);
 
     /// <summary>Runs frames of 1/60 s for <paramref name="seconds"/>.</summary>
     public void Run(float seconds) => Step((int)MathF.Ceiling(seconds * 60f - 0.001f));
