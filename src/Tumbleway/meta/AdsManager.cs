@@ -34,6 +34,8 @@ public class AdsManager : Behaviour
 
     private static IAdNetwork Network => AdNetwork.Current;
 
+    private static IAdSound? AdSound => GameObject.Find("SoundManager")?.GetComponent<IAdSound>();
+
     private static AdUnitIds Units => ServiceSettings.Current.Ads.Units(Define.TESTMODE);
 
     protected override void Awake()
@@ -168,7 +170,7 @@ public class AdsManager : Behaviour
     private void HandleOnInterstitialOpened()
     {
         Debug.Log("InterstitialOpened event received");
-        GameHooks.Sound?.MuteOn();
+        AdSound?.MuteOn();
     }
 
     private void HandleOnInterstitialClosed()
@@ -177,7 +179,7 @@ public class AdsManager : Behaviour
         StopLoadingWait();
         UIManager.LoadTarget(Define.nextSceneName);
         Invoke(RequestInterstitial, 30f);
-        GameHooks.Sound?.MuteOff();
+        AdSound?.MuteOff();
     }
 
     public bool IsReadyInterstitial() => interstitial is not null && interstitial.IsLoaded();
@@ -254,7 +256,7 @@ public class AdsManager : Behaviour
     private void HandleRewardBasedVideoOpened()
     {
         Debug.Log("RewardBasedVideoOpened event received");
-        GameHooks.Sound?.MuteOn();
+        AdSound?.MuteOn();
     }
 
     private void HandleRewardBasedVideoRewarded(AdReward reward)
@@ -271,7 +273,7 @@ public class AdsManager : Behaviour
             case Define.WhatReward.gameover:
                 if (SceneManager.GetActiveScene().Name == "Game")
                 {
-                    var dialog = GameHooks.GameOver;
+                    var dialog = GameObject.Find("UIGameManager")?.GetComponent<IGameOverReward>();
                     if (isRewarded)
                         dialog?.RewardClose();
                     else
@@ -284,7 +286,7 @@ public class AdsManager : Behaviour
                 break;
             case Define.WhatReward.heart:
             {
-                var panel = GameHooks.HeartPanel;
+                var panel = UIManager.Instance;
                 if (!isRewarded)
                     panel?.HeartRewardCloseNoReward();
                 else if (Define.isOnApplicationPause)
@@ -295,7 +297,7 @@ public class AdsManager : Behaviour
             }
             case Define.WhatReward.refill:
             {
-                var panel = GameHooks.RefillPanel;
+                var panel = UIStageSelectManager.Find();
                 if (!isRewarded)
                     panel?.RefillRewardCloseNoReward();
                 else if (Define.isOnApplicationPause)
@@ -306,7 +308,7 @@ public class AdsManager : Behaviour
             }
             case Define.WhatReward.wheel:
             {
-                var wheel = GameHooks.Wheel;
+                var wheel = GameObject.Find("UIGameManager")?.GetComponent<IRewardWheel>();
                 if (isRewarded)
                     wheel?.CloseRewardVideo();
                 else
@@ -315,7 +317,7 @@ public class AdsManager : Behaviour
             }
         }
         RequestRewardVideo();
-        GameHooks.Sound?.MuteOff();
+        AdSound?.MuteOff();
     }
 
     public bool IsReadyRewardVideo() => rewardVideo is not null && rewardVideo.IsLoaded();

@@ -40,8 +40,7 @@ public class HeartManager : Behaviour
             Add(1);
             Reset();
         }
-        GameHooks.StageSelectDisplay?.DisplayUpdate();
-        GameHooks.HeartPanel?.HeartDisplayUpdate();
+        RefreshDisplays();
         StartCoroutine(HeartCount());
     }
 
@@ -110,8 +109,7 @@ public class HeartManager : Behaviour
         if (Define.heart > Define.heartMAX - 1)
             Define.heart = Define.heartMAX;
         // Refreshed at the cap too, so a payout that fills the hearts shows 10 at once.
-        GameHooks.HeartPanel?.HeartDisplayUpdate();
-        GameHooks.StageSelectDisplay?.DisplayUpdate();
+        RefreshDisplays();
     }
 
     /// <summary>Spends one heart (never below 0) and restarts the countdown at a full 1800 s.</summary>
@@ -121,8 +119,15 @@ public class HeartManager : Behaviour
         Define.heart -= 1;
         if (Define.heart <= 0)
             Define.heart = 0;
-        GameHooks.HeartPanel?.HeartDisplayUpdate();
-        GameHooks.StageSelectDisplay?.DisplayUpdate();
+        RefreshDisplays();
+    }
+
+    // The shell's heart panel and, while it is the screen, the stage select's refill panel show the count.
+    private static void RefreshDisplays()
+    {
+        UIManager.Instance?.HeartDisplayUpdate();
+        if (SceneManager.GetActiveScene().Name == "StageSelect")
+            UIStageSelectManager.Find()?.DisplayUpdate();
     }
 
     /// <summary>The local time as stored: the culture's general date and time, to the second.</summary>

@@ -9,7 +9,7 @@ namespace Tumbleway;
 /// menu of each scene with its music and sound switches, and the heart panel and review prompt. One instance lives
 /// from start-up to exit.
 /// </summary>
-public partial class UIManager : Behaviour, ISceneShell, IHeartPanel
+public partial class UIManager : Behaviour
 {
     private static UIManager? instance;
 

@@ -8,7 +8,7 @@ namespace Tumbleway;
 /// The stage select screen: reveals the stages the player has reached on the map, keeps the heart display and its
 /// countdown up to date, and runs the refill panel that pays one heart for a rewarded video.
 /// </summary>
-public class UIStageSelectManager : Behaviour, IRefillPanel
+public class UIStageSelectManager : Behaviour
 {
     public const string StagePathPrefix = "Canvas/ScrollView/Viewport/Content/StageSelect/";
     public const string AllClearPath = "Canvas/ScrollView/Viewport/Content/AllStageClearMassage";
@@ -42,6 +42,10 @@ public class UIStageSelectManager : Behaviour, IRefillPanel
 
     /// <summary>Seconds the not-ready note stays up.</summary>
     public const float NotReadySeconds = 2f;
+
+    /// <summary>The stage select screen's manager, on its "UIStageSelectManager" object; null on other screens.</summary>
+    public static UIStageSelectManager? Find() =>
+        GameObject.Find("UIStageSelectManager")?.GetComponent<UIStageSelectManager>();
 
     protected override void Start()
     {

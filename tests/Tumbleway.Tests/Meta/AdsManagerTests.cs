@@ -6,8 +6,11 @@ namespace Tumbleway.Tests.Meta;
 public class AdsManagerTests : IDisposable
 {
     private readonly GameState _game;
-    private readonly FakeScreens _shell;
-    private readonly FakeScreens _sound;
+    private readonly SoundManager _sound;
+    private readonly AudioMixer _mixer = new();
+    private readonly AudioMixerSnapshot _normal;
+    private readonly AudioMixerSnapshot _mute;
+    private readonly List<string> _scenesEntered = new();
     private readonly SimulatedAdNetwork _net;
     private AdsManager _ads = null!;
 
@@ -16,7 +19,7 @@ public class AdsManagerTests : IDisposable
         var content = new CodeContentSource()
             .Scene("Title", _ => { })
             .Scene("Loading", _ => { })
-            .Scene("StageSelect", s => SceneBuilder.Create(s, "UIStageSelectManager").AddComponent<FakeScreens>())
+            .Scene("StageSelect", s => SceneBuilder.Create(s, "UIStageSelectManager").AddComponent<UIStageSelectManager>())
             .Scene("Game", s => SceneBuilder.Create(s, "UIGameManager").AddComponent<FakeScreens>());
         _game = new GameState(content);
         _net = Runtime.Current.GetSystem<SimulatedAdNetwork>();
@@ -25,12 +28,22 @@ public class AdsManagerTests : IDisposable
             Timing = new AdTiming { LatencySeconds = 0.1f, FillRate = 1f, VideoSeconds = 1f, InterstitialCloseDelaySeconds = 0.5f },
         };
         SaveManager.LoadData();
-        _shell = Persistent("UIManager").AddComponent<FakeScreens>();
-        _sound = Persistent("SoundManager").AddComponent<FakeScreens>();
+        Persistent("UIManager").AddComponent<UIManager>();
+        _sound = Persistent("SoundManager").AddComponent<SoundManager>();
+        _normal = _mixer.AddSnapshot("Normal");
+        _mute = _mixer.AddSnapshot("Mute", new Dictionary<string, float> { [AudioMixer.MasterGroup] = AudioMixer.SilenceDb });
+        (_sound.snapshotNormal, _sound.snapshotMute) = (_normal, _mute);
+        SceneManager.ActiveSceneChanged += OnSceneEntered;
         Persistent("HeartManager").AddComponent<HeartManager>();
     }
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        SceneManager.ActiveSceneChanged -= OnSceneEntered;
+        _game.Dispose();
+    }
+
+    private void OnSceneEntered(Scene previous, Scene next) => _scenesEntered.Add(next.Name);
 
     private static GameObject Persistent(string name)
     {
@@ -51,56 +64,83 @@ public class AdsManagerTests : IDisposable
         Assert.True(_ads.bannerView!.IsLoaded);
     }
 
-    private FakeScreens? SceneScreens(string name) => GameObject.Find(name)?.GetComponent<FakeScreens>();
-
     /// <summary>Shows the video, watches it to the end (or closes it after a moment) and closes it.</summary>
     private void WatchVideo(bool toTheEnd)
     {
-        _sound.Clear();
+        _mixer.TransitionTo(_normal, 0f);
         _ads.ShowRewardVideo();
         Assert.NotNull(_net.Showing);
-        Assert.Equal(["MuteOn"], _sound.Calls);
+        Assert.Same(_mute, _mixer.CurrentSnapshot);
         _game.Step(toTheEnd ? 6 : 1, 0.25f);
         Assert.True(_net.Showing!.Close());
     }
 
-    public static TheoryData<Define.WhatReward, string, bool, AdCloseOrder, string, string, bool> Payouts => new()
+    public static TheoryData<Define.WhatReward, bool, AdCloseOrder, int, int> HeartPayouts => new()
     {
-        // reward, scene, watched to the end, close order, object called, call, still paused at the call
-        { Define.WhatReward.heart, "StageSelect", true, AdCloseOrder.ClosedFirst, "UIManager", "ObservationStart", true },
-        { Define.WhatReward.heart, "StageSelect", true, AdCloseOrder.ResumeFirst, "UIManager", "HeartRewardClose", false },
-        { Define.WhatReward.heart, "Game", false, AdCloseOrder.ClosedFirst, "UIManager", "HeartRewardCloseNoReward", true },
-        { Define.WhatReward.refill, "StageSelect", true, AdCloseOrder.ClosedFirst, "UIStageSelectManager", "ObservationStart", true },
-        { Define.WhatReward.refill, "StageSelect", true, AdCloseOrder.ResumeFirst, "UIStageSelectManager", "RefillRewardClose", false },
-        { Define.WhatReward.refill, "StageSelect", false, AdCloseOrder.ResumeFirst, "UIStageSelectManager", "RefillRewardCloseNoReward", false },
-        { Define.WhatReward.gameover, "Game", true, AdCloseOrder.ClosedFirst, "UIGameManager", "RewardClose", true },
-        { Define.WhatReward.gameover, "Game", false, AdCloseOrder.ResumeFirst, "UIGameManager", "RewardCloseNoReward", false },
-        { Define.WhatReward.wheel, "Game", true, AdCloseOrder.ResumeFirst, "UIGameManager", "CloseRewardVideo", false },
-        { Define.WhatReward.wheel, "Game", false, AdCloseOrder.ClosedFirst, "UIGameManager", "CloseRewardWheelFromReward", true },
+        // reward, watched to the end, close order, hearts at the close, hearts a second later (from five)
+        { Define.WhatReward.heart, true, AdCloseOrder.ClosedFirst, 5, 6 },  // still paused: paid once the resume is handled
+        { Define.WhatReward.heart, true, AdCloseOrder.ResumeFirst, 6, 6 },
+        { Define.WhatReward.heart, false, AdCloseOrder.ClosedFirst, 5, 5 },
+        { Define.WhatReward.refill, true, AdCloseOrder.ClosedFirst, 5, 6 },
+        { Define.WhatReward.refill, true, AdCloseOrder.ResumeFirst, 6, 6 },
+        { Define.WhatReward.refill, false, AdCloseOrder.ResumeFirst, 5, 5 },
     };
 
     [Theory]
-    [MemberData(nameof(Payouts))]
-    public void A_closed_video_pays_by_what_it_was_for(Define.WhatReward reward, string scene, bool watched, AdCloseOrder order,
-        string target, string call, bool paused)
+    [MemberData(nameof(HeartPayouts))]
+    public void A_closed_heart_or_refill_video_pays_one_heart_once_watched(Define.WhatReward reward, bool watched,
+        AdCloseOrder order, int atClose, int later)
     {
-        SceneManager.LoadScene(scene);
+        SceneManager.LoadScene("StageSelect");
         StartAds();
         _net.Settings.CloseOrder = order;
         Define.whatReward = reward;
-        var screens = SceneScreens(target)!;
+        Define.heart = 5;
+
+        WatchVideo(watched);
+
+        Assert.Equal(atClose, Define.heart);
+        Assert.Same(_normal, _mixer.CurrentSnapshot);
+        AssertNextVideoLoads();
+        _game.Step(4, 0.25f);
+        Assert.Equal(later, Define.heart);
+        Assert.False(Define.isOnApplicationPause);
+    }
+
+    public static TheoryData<Define.WhatReward, bool, AdCloseOrder, string, bool> GamePayouts => new()
+    {
+        // reward, watched to the end, close order, call, still paused at the call
+        { Define.WhatReward.gameover, true, AdCloseOrder.ClosedFirst, "RewardClose", true },
+        { Define.WhatReward.gameover, false, AdCloseOrder.ResumeFirst, "RewardCloseNoReward", false },
+        { Define.WhatReward.wheel, true, AdCloseOrder.ResumeFirst, "CloseRewardVideo", false },
+        { Define.WhatReward.wheel, false, AdCloseOrder.ClosedFirst, "CloseRewardWheelFromReward", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(GamePayouts))]
+    public void A_closed_game_over_or_wheel_video_hands_over_to_the_game_screen(Define.WhatReward reward, bool watched,
+        AdCloseOrder order, string call, bool paused)
+    {
+        SceneManager.LoadScene("Game");
+        StartAds();
+        _net.Settings.CloseOrder = order;
+        Define.whatReward = reward;
+        var screens = GameObject.Find("UIGameManager")!.GetComponent<FakeScreens>()!;
         screens.Clear();
 
         WatchVideo(watched);
 
-        var payouts = screens.Calls.Where(c => c is not ("HeartDisplayUpdate" or "DisplayUpdate")).ToList();
-        Assert.Equal([call], payouts);
-        Assert.Equal(paused, screens.PausedAtCall[screens.Calls.IndexOf(call)]);
+        Assert.Equal([call], screens.Calls);
+        Assert.Equal([paused], screens.PausedAtCall);
         Assert.False(Define.isOnApplicationPause); // the resume has been handled either way
-        Assert.Equal(["MuteOn", "MuteOff"], _sound.Calls);
-        Assert.Equal(scene, SceneManager.GetActiveScene().Name);
+        Assert.Same(_normal, _mixer.CurrentSnapshot);
+        Assert.Equal("Game", SceneManager.GetActiveScene().Name);
+        AssertNextVideoLoads();
+    }
 
-        // The next video is requested at once and loads; a fresh one has not paid anything yet.
+    // The next video is requested at once and loads; a fresh one has not paid anything yet.
+    private void AssertNextVideoLoads()
+    {
         Assert.False(_ads.IsReadyRewardVideo());
         _game.Step(2, 0.25f);
         Assert.True(_ads.IsReadyRewardVideo());
@@ -121,15 +161,16 @@ public class AdsManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_refill_close_outside_stage_select_calls_nothing_but_still_unmutes_and_reloads()
+    public void A_refill_close_outside_stage_select_pays_nothing_but_still_unmutes_and_reloads()
     {
         SceneManager.LoadScene("Title");
         StartAds();
         Define.whatReward = Define.WhatReward.refill;
+        Define.heart = 5;
         WatchVideo(true);
-        Assert.DoesNotContain(_shell.Calls, c => c.StartsWith("Refill") || c == "ObservationStart");
-        Assert.Equal(["MuteOn", "MuteOff"], _sound.Calls);
-        _game.Step(2, 0.25f);
+        _game.Step(6, 0.25f);
+        Assert.Equal(5, Define.heart);
+        Assert.Same(_normal, _mixer.CurrentSnapshot);
         Assert.True(_ads.IsReadyRewardVideo());
     }
 
@@ -158,7 +199,7 @@ public class AdsManagerTests : IDisposable
         _ads.ShowInterstitial();
         Assert.Equal(1, InterstitialCount);
         Assert.Null(_net.Showing);
-        Assert.DoesNotContain("LoadScene", _shell.Calls);
+        Assert.Equal(["Loading"], _scenesEntered.Where(n => n == "Loading"));
         if (wait > 0f)
         {
             _game.Step(10, 0.25f);
@@ -177,16 +218,15 @@ public class AdsManagerTests : IDisposable
         StartAds();
         Define.nextSceneName = "Game";
         SceneManager.LoadScene("Loading");
-        _sound.Clear();
         _ads.ShowInterstitial();
         Assert.Equal(10, InterstitialCount);
         Assert.Equal(FullScreenAdKind.Interstitial, _net.Showing!.Kind);
-        Assert.Equal(["MuteOn"], _sound.Calls);
+        Assert.Same(_mute, _mixer.CurrentSnapshot);
         _game.Step(3, 0.25f);
         Assert.True(_net.Showing.Close());
         _game.Step();
         Assert.Equal("Game", SceneManager.GetActiveScene().Name);
-        Assert.Equal(["MuteOn", "MuteOff"], _sound.Calls);
+        Assert.Same(_normal, _mixer.CurrentSnapshot);
 
         // No interstitial again until 30 s after the close (plus its load); meanwhile "Loading" just waits.
         Assert.False(_ads.IsReadyInterstitial());

@@ -2,8 +2,8 @@ using Tumbleway.Engine;
 
 namespace Tumbleway.Tests.Meta;
 
-/// <summary>Stands in for the shell, the stage select and game screens and the sound manager, recording each call.</summary>
-public sealed class FakeScreens : Behaviour, IHeartPanel, ISceneShell, IRefillPanel, IGameOverReward, IRewardWheel, IAdSound
+/// <summary>Stands in for the game screen's game-over dialog and reward wheel, or the sound manager, recording each call.</summary>
+public sealed class FakeScreens : Behaviour, IGameOverReward, IRewardWheel, IAdSound
 {
     public readonly List<string> Calls = new();
 
@@ -22,14 +22,6 @@ public sealed class FakeScreens : Behaviour, IHeartPanel, ISceneShell, IRefillPa
         PausedAtCall.Add(Define.isOnApplicationPause);
     }
 
-    public void HeartDisplayUpdate() => Record(nameof(HeartDisplayUpdate));
-    public void ObservationStart() => Record(nameof(ObservationStart));
-    public void HeartRewardClose() => Record(nameof(HeartRewardClose));
-    public void HeartRewardCloseNoReward() => Record(nameof(HeartRewardCloseNoReward));
-    public void LoadScene() => Record(nameof(LoadScene));
-    public void DisplayUpdate() => Record(nameof(DisplayUpdate));
-    public void RefillRewardClose() => Record(nameof(RefillRewardClose));
-    public void RefillRewardCloseNoReward() => Record(nameof(RefillRewardCloseNoReward));
     public void RewardClose() => Record(nameof(RewardClose));
     public void RewardCloseNoReward() => Record(nameof(RewardCloseNoReward));
     public void CloseRewardVideo() => Record(nameof(CloseRewardVideo));

@@ -98,14 +98,14 @@ public class HeartManagerTests : IDisposable
     [Fact]
     public void Displays_are_refreshed_on_every_change_including_reaching_ten()
     {
-        var panel = new GameObject("UIManager").AddComponent<FakeScreens>();
+        var panel = new GameObject("UIManager").AddComponent<UIManager>();
+        panel.heartText = new GameObject("HeartText").AddComponent<Text>();
         var hm = Start();
         Define.heart = 9;
-        panel.Clear();
         hm.Add(1);
-        Assert.Equal(["HeartDisplayUpdate"], panel.Calls);
+        Assert.Equal("10", panel.heartText.Value);
         hm.Remove();
-        Assert.Equal(["HeartDisplayUpdate", "HeartDisplayUpdate"], panel.Calls);
+        Assert.Equal("9", panel.heartText.Value);
     }
 
     [Fact]
