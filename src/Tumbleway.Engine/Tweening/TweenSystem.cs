@@ -94,22 +94,11 @@ public sealed class TweenSystem : IFrameSystem
         t.active && t.parent is null && (ReferenceEquals(t.target, target) || (t.id is not null && t.id.Equals(target)));
 
     /// <summary>Kills every tween of <paramref name="target"/> (or with that id); returns how many.</summary>
-    public int Kill(object? target, bool complete = false)
+    public int Kill(object? target, bool complete = false) => ForEachOf(target, t =>
     {
-        if (target is null)
-            return 0;
-        int n = 0;
-        int count = _tweens.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var t = _tweens[i];
-            if (!Matches(t, target))
-                continue;
-            t.Kill(complete);
-            n++;
-        }
-        return n;
-    }
+        t.Kill(complete);
+        return true;
+    });
 
     public int KillAll(bool complete = false)
     {
@@ -126,57 +115,40 @@ public sealed class TweenSystem : IFrameSystem
         return n;
     }
 
-    public int Pause(object? target)
+    public int Pause(object? target) => ForEachOf(target, t =>
     {
-        if (target is null)
-            return 0;
-        int n = 0;
-        foreach (var t in _tweens)
-        {
-            if (Matches(t, target) && t.playing)
-            {
-                t.playing = false;
-                n++;
-            }
-        }
-        return n;
-    }
+        if (!t.playing)
+            return false;
+        t.playing = false;
+        return true;
+    });
 
-    public int Play(object? target)
+    public int Play(object? target) => ForEachOf(target, t =>
     {
-        if (target is null)
-            return 0;
-        int n = 0;
-        foreach (var t in _tweens)
-        {
-            if (Matches(t, target) && !t.playing && !t.complete)
-            {
-                t.playing = true;
-                n++;
-            }
-        }
-        return n;
-    }
+        if (t.playing || t.complete)
+            return false;
+        t.playing = true;
+        return true;
+    });
 
     /// <summary>Restarts every tween of <paramref name="target"/> from its beginning, delays included unless told not to.</summary>
-    public int Restart(object? target, bool includeDelay = true)
+    public int Restart(object? target, bool includeDelay = true) => ForEachOf(target, t =>
     {
-        if (target is null)
-            return 0;
-        int n = 0;
-        int count = _tweens.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var t = _tweens[i];
-            if (!Matches(t, target))
-                continue;
-            t.Restart(includeDelay);
-            n++;
-        }
-        return n;
-    }
+        t.Restart(includeDelay);
+        return true;
+    });
 
-    public int Complete(object? target)
+    public int Complete(object? target) => ForEachOf(target, t =>
+    {
+        if (t.complete)
+            return false;
+        t.Complete();
+        return true;
+    });
+
+    // Runs act on each live top-level tween of target (or with that id) and counts those it acted on. Tweens started
+    // by the act's callbacks are left for next time: the list's length is taken first.
+    private int ForEachOf(object? target, Func<Tween, bool> act)
     {
         if (target is null)
             return 0;
@@ -185,10 +157,8 @@ public sealed class TweenSystem : IFrameSystem
         for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
-            if (!Matches(t, target) || t.complete)
-                continue;
-            t.Complete();
-            n++;
+            if (Matches(t, target) && act(t))
+                n++;
         }
         return n;
     }
