@@ -171,20 +171,8 @@ public sealed class AudioMixer : IFrameSystem
     /// </summary>
     public void Configure(string yaml, string fileName = "mixer.yaml")
     {
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(new StringReader(yaml));
-        }
-        catch (YamlDotNet.Core.YamlException e)
-        {
-            throw new FormatException($"{fileName}:{e.Start.Line}:{e.Start.Column}: {e.Message}", e);
-        }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
-            throw new FormatException($"{fileName}: expected a mapping with groups and snapshots");
-
-        static FormatException Error(string file, YamlNode node, string message) =>
-            new($"{file}:{node.Start.Line}:{node.Start.Column}: {message}");
+        var root = AudioYaml.LoadMapping(yaml, fileName, "a mapping with groups and snapshots");
+        static FormatException Error(string file, YamlNode node, string message) => AudioYaml.Error(file, node, message);
 
         var groups = new List<(string Name, string? Parent, YamlNode Node)>();
         var snapshots = new List<(string Name, Dictionary<string, float> Volumes, YamlNode Node)>();

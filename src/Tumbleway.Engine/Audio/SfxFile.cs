@@ -12,17 +12,7 @@ public static class SfxFile
 {
     public static IReadOnlyList<SfxVoiceParams> Parse(string yaml, string fileName)
     {
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(new StringReader(yaml));
-        }
-        catch (YamlDotNet.Core.YamlException e)
-        {
-            throw new FormatException($"{fileName}:{e.Start.Line}:{e.Start.Column}: {e.Message}", e);
-        }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
-            throw new FormatException($"{fileName}: expected the settings of a sound effect");
+        var root = AudioYaml.LoadMapping(yaml, fileName, "the settings of a sound effect");
 
         var voices = new List<SfxVoiceParams>();
         bool hasLayers = false;
@@ -210,6 +200,5 @@ public static class SfxFile
 
     private static float Seconds(string file, YamlNode node) => Number(file, node, 0f, 30f);
 
-    private static FormatException Error(string file, YamlNode node, string message) =>
-        new($"{file}:{node.Start.Line}:{node.Start.Column}: {message}");
+    private static FormatException Error(string file, YamlNode node, string message) => AudioYaml.Error(file, node, message);
 }
