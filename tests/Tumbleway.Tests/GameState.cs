@@ -15,12 +15,7 @@ public sealed class GameState : IDisposable
         DataPath = Path.Combine(Path.GetTempPath(), "tumbleway-game-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         DataFolder.Path = DataPath;
-        PlayerPrefs.Reload();
-        Define.Reset();
-        Stages.Reset();
-        SaveManager.Reset();
-        ServiceSettings.Current = new ServiceSettings();
-        ServiceSettings.TestMode = false;
+        ResetStatics();
         AdNetwork.Reset();
         RemoteConfig.Reset();
         Analytics.Current = new JsonLinesAnalytics();
@@ -29,6 +24,17 @@ public sealed class GameState : IDisposable
         Engine.Clock.Current = Clock;
         Debug.MessageLogged += OnLog;
         Runtime = Runtime.Create(content);
+    }
+
+    // The game's statics as a fresh process has them (the data folder's files read again).
+    private static void ResetStatics()
+    {
+        PlayerPrefs.Reload();
+        Define.Reset();
+        Stages.Reset();
+        SaveManager.Reset();
+        ServiceSettings.Current = new ServiceSettings();
+        ServiceSettings.TestMode = false;
     }
 
     public string DataPath { get; }
@@ -68,12 +74,7 @@ public sealed class GameState : IDisposable
         Debug.MessageLogged -= OnLog;
         Runtime.Shutdown();
         Engine.Clock.Current = SystemClock.Instance;
-        PlayerPrefs.Reload();
-        Define.Reset();
-        Stages.Reset();
-        SaveManager.Reset();
-        ServiceSettings.Current = new ServiceSettings();
-        ServiceSettings.TestMode = false;
+        ResetStatics();
         Device.Current = new DesktopDevice();
         try
         {

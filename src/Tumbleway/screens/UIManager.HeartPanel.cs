@@ -104,15 +104,15 @@ public partial class UIManager
         Invoke(ForceClose, 5f);
     }
 
-    private IEnumerator Observation()
+    private IEnumerator Observation() => PayOnceResumed(HeartRewardClose);
+
+    /// <summary>Looks once a second (in real time) whether the application has resumed, then pays.</summary>
+    internal static IEnumerator PayOnceResumed(Action pay)
     {
-        yield return new WaitForSecondsRealtime(1f);
-        if (Define.isOnApplicationPause)
-        {
-            StartCoroutine(Observation());
-            yield break;
-        }
-        HeartRewardClose();
+        do
+            yield return new WaitForSecondsRealtime(1f);
+        while (Define.isOnApplicationPause);
+        pay();
     }
 
     // The resume never came: count the application as running so the next observation step pays.

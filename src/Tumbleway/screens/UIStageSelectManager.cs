@@ -206,14 +206,7 @@ public class UIStageSelectManager : Behaviour
         Invoke(ForceClose, 5f);
     }
 
-    private IEnumerator Observation()
-    {
-        yield return new WaitForSecondsRealtime(1f);
-        if (Define.isOnApplicationPause)
-            StartCoroutine(Observation());
-        else
-            RefillRewardClose();
-    }
+    private IEnumerator Observation() => UIManager.PayOnceResumed(RefillRewardClose);
 
     private void ForceClose() => Define.isOnApplicationPause = false;
 
