@@ -42,6 +42,11 @@ public static class Program
             return StageCheck.Run(content, checkStage, options.Seeds, Console.Out, verbose: options.TestMode);
         if (options.Bench)
             return FrameBenchmark.Run(content, options.Stage ?? "stageField1", Console.Out);
+        if (options.Scene is { } asked && asked != AudioTour.SceneName && !content.HasScene(asked))
+        {
+            Console.Error.WriteLine($"--scene: there is no scene '{asked}' in {content.ScenesFolder}");
+            return 2;
+        }
         if (options.Stage is { } stageId && Stages.Find(stageId) is null)
         {
             Console.Error.WriteLine($"--stage: there is no stage '{stageId}' in the catalogue");
@@ -77,12 +82,9 @@ public static class Program
         string? first = options.Scene ?? Define.nextSceneName;
         if (first is { } scene && scene != AudioTour.SceneName && content.HasScene(scene))
         {
-            var load = SceneManager.LoadScene(scene);
-            if (load.Error is not null)
-            {
-                Console.Error.WriteLine(load.Error);
+            // A scene that fails to build has already said why on the error output.
+            if (SceneManager.LoadScene(scene).Error is not null)
                 return 1;
-            }
         }
         IHost host = options.Headless
             ? new HeadlessHost(options.Frames ?? (options.Autoplay ? AutoplayFrameLimit : 60))
