@@ -91,10 +91,7 @@ public class AdsManagerTests : IDisposable
     public void A_closed_heart_or_refill_video_pays_one_heart_once_watched(Define.WhatReward reward, bool watched,
         AdCloseOrder order, int atClose, int later)
     {
-        SceneManager.LoadScene("StageSelect");
-        StartAds();
-        _net.Settings.CloseOrder = order;
-        Define.whatReward = reward;
+        StartAdsOn("StageSelect", reward, order);
         Define.heart = 5;
 
         WatchVideo(watched);
@@ -121,10 +118,7 @@ public class AdsManagerTests : IDisposable
     public void A_closed_game_over_or_wheel_video_hands_over_to_the_game_screen(Define.WhatReward reward, bool watched,
         AdCloseOrder order, string call, bool paused)
     {
-        SceneManager.LoadScene("Game");
-        StartAds();
-        _net.Settings.CloseOrder = order;
-        Define.whatReward = reward;
+        StartAdsOn("Game", reward, order);
         var screens = GameObject.Find("UIGameManager")!.GetComponent<FakeScreens>()!;
         screens.Clear();
 
@@ -183,6 +177,14 @@ public class AdsManagerTests : IDisposable
         Assert.False(_ads.IsReadyRewardVideo());
         _ads.ShowRewardVideo();
         Assert.Null(_net.Showing);
+    }
+
+    private void StartAdsOn(string scene, Define.WhatReward reward, AdCloseOrder order)
+    {
+        SceneManager.LoadScene(scene);
+        StartAds();
+        _net.Settings.CloseOrder = order;
+        Define.whatReward = reward;
     }
 
     private int InterstitialCount => PlayerPrefs.GetInt(AdsManager.prefKeyHowManyCallInterstitial);

@@ -90,8 +90,13 @@ public class SceneFlowTests
         w.Shell.sceneMoveTutorial();
         w.Run(1.1f);
         w.RunUntilRevealed();
+        AssertBackOnTheTitleAfterAnError(w, "Tutorial");
+    }
+
+    private static void AssertBackOnTheTitleAfterAnError(ShellWorld w, string failed)
+    {
         Assert.Equal("Title", w.ActiveScene);
-        Assert.Contains(w.Game.Log, l => l.StartsWith("Error:") && l.Contains("'Tutorial'"));
+        Assert.Contains(w.Game.Log, l => l.StartsWith("Error:") && l.Contains($"'{failed}'"));
         Assert.True(w.Shell.canvas!.GetComponent<CanvasGroup>()!.Interactable);
         Assert.True(GameObject.Find("UITitleManager/Canvas")!.GetComponent<CanvasGroup>()!.Interactable);
     }
@@ -120,10 +125,7 @@ public class SceneFlowTests
         if (shown)
             w.RunUntil(() => net.Showing!.Close());
         w.RunUntilRevealed();
-        Assert.Equal("Title", w.ActiveScene);
-        Assert.Contains(w.Game.Log, l => l.StartsWith("Error:") && l.Contains("'Tutorial'"));
-        Assert.True(w.Shell.canvas!.GetComponent<CanvasGroup>()!.Interactable);
-        Assert.True(GameObject.Find("UITitleManager/Canvas")!.GetComponent<CanvasGroup>()!.Interactable);
+        AssertBackOnTheTitleAfterAnError(w, "Tutorial");
     }
 
     [Fact]
