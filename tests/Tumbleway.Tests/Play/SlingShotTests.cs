@@ -161,7 +161,8 @@ public class SlingShotUiTests
         w.Pointer(onButton, true);
         w.Step();
         Assert.True(EventSystem.Current.IsPointerOverGameObject());
-        w.Pointer(onButton + new System.Numerics.Vector2(0f, 30f), true);
+        // A small slide that stays on the button even while its press wobble shrinks it.
+        w.Pointer(onButton + new System.Numerics.Vector2(0f, 5f), true);
         w.Step(10);
         // Nothing loads and the gauge stays at half while the finger is on the button.
         Assert.Equal(SlingShotState.Setting, w.Sling.slingShotState);
