@@ -168,23 +168,10 @@ public class LifecycleTests
         var a = Probe.Make("a");
         var b = Probe.Make("b");
         a.OnUpdate = _ => throw new InvalidOperationException("boom");
-        var errors = new List<string>();
-        void OnLog(LogLevel level, string text)
-        {
-            if (level == LogLevel.Error)
-                errors.Add(text);
-        }
-        Debug.MessageLogged += OnLog;
-        try
-        {
-            Runtime.Current.Step(Frame);
-        }
-        finally
-        {
-            Debug.MessageLogged -= OnLog;
-        }
+        using var log = new LoggedErrors();
+        Runtime.Current.Step(Frame);
         Assert.Contains("b.Update", Probe.Log);
-        Assert.Contains(errors, e => e.Contains("boom"));
+        Assert.Contains(log.Errors, e => e.Contains("boom"));
     }
 
     [Fact]

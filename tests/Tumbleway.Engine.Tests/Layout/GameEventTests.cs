@@ -35,24 +35,11 @@ public class GameEventTests
         e.AddListener(Listener);
         e.AddListener(() => menu.Calls.Add("listener"));
 
-        var errors = new List<string>();
-        void OnLog(LogLevel level, string text)
-        {
-            if (level == LogLevel.Error)
-                errors.Add(text);
-        }
-        Debug.MessageLogged += OnLog;
-        try
-        {
-            e.Invoke();
-        }
-        finally
-        {
-            Debug.MessageLogged -= OnLog;
-        }
+        using var log = new LoggedErrors();
+        e.Invoke();
         Assert.Equal(new[] { "open", "select 2", "speed 0.5", "say hi", "toggle True", "listener" }, menu.Calls);
         Assert.Equal(1, heard);
-        Assert.Contains("boom", Assert.Single(errors));
+        Assert.Contains("boom", Assert.Single(log.Errors));
 
         e.RemoveListener(Listener);
         e.RemoveAllPersistentCalls();

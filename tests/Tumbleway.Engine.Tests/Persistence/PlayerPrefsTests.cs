@@ -75,27 +75,14 @@ public class PlayerPrefsTests
     {
         using var folder = new TempDataFolder();
         File.WriteAllText(PlayerPrefs.FilePath, content);
-        var errors = new List<string>();
-        void OnLog(LogLevel level, string text)
-        {
-            if (level == LogLevel.Error)
-                errors.Add(text);
-        }
-        Debug.MessageLogged += OnLog;
-        try
-        {
-            Assert.Equal(10, PlayerPrefs.GetInt("userDataHeart", 10));
-        }
-        finally
-        {
-            Debug.MessageLogged -= OnLog;
-        }
+        using var log = new LoggedErrors();
+        Assert.Equal(10, PlayerPrefs.GetInt("userDataHeart", 10));
 
         var files = folder.Files();
         var aside = Assert.Single(files);
         Assert.StartsWith(PlayerPrefs.FileName + ".corrupt-", aside);
         Assert.Equal(content, File.ReadAllText(Path.Combine(folder.Path, aside)));
-        var error = Assert.Single(errors);
+        var error = Assert.Single(log.Errors);
         Assert.Contains(PlayerPrefs.FilePath, error);
         Assert.Contains(aside, error);
 
