@@ -72,7 +72,9 @@ public static class Program
         }
         if (options.Autoplay)
         {
-            var player = new Autoplayer(options.Seed ?? 1, Autoplayer.Mode.Travel) { QuitWhenDone = options.Headless };
+            // From the title the player goes the whole way round the screens; dropped into a stage it travels on.
+            var mode = options.Scene is null ? Autoplayer.Mode.Journey : Autoplayer.Mode.Travel;
+            var player = new Autoplayer(options.Seed ?? 1, mode) { QuitWhenDone = options.Headless };
             player.Said += Console.WriteLine;
             player.Attach(loop);
         }

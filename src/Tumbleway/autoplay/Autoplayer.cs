@@ -11,11 +11,15 @@ namespace Tumbleway;
 /// </summary>
 public sealed class Autoplayer
 {
-    /// <summary>Travel plays on from stage to stage; Check stops at the first clear or game over.</summary>
+    /// <summary>
+    /// Travel plays on from stage to stage; Check stops at the first clear or game over; Journey starts at the title,
+    /// goes through the tutorial and the map like a new player, clears the first stage and goes back to the map.
+    /// </summary>
     public enum Mode
     {
         Travel,
         Check,
+        Journey,
     }
 
     /// <summary>How one visit to a stage went.</summary>
@@ -126,6 +130,8 @@ public sealed class Autoplayer
         if (Finished)
             return;
 
+        if (_mode == Mode.Journey && DriveScreens())
+            return;
         var gc = FindComponent<GameController>("GameController");
         if (gc is null)
         {
@@ -158,6 +164,75 @@ public sealed class Autoplayer
         if (now < _nextActionAt)
             return;
         Aim(gc, now);
+    }
+
+    /// <summary>
+    /// The screens around the stages, pressed as a person would: play on the title, the tutorial's complete button,
+    /// the first stage on the map; after the first clear, the menu's way back to the map. True while it handled the
+    /// frame (outside the game, or on the way out of it).
+    /// </summary>
+    private bool DriveScreens()
+    {
+        float now = Time.UnscaledTime;
+        string scene = SceneManager.GetActiveScene().Name;
+        bool clearedOnce = _results.Exists(r => r.Cleared);
+        if (scene == "Game")
+        {
+            if (!clearedOnce || !Define.isClear)
+                return false;
+            if (now < _nextActionAt)
+                return true;
+            // Back to the map through the pause menu, once the clear dialog has given the menu button back.
+            var shell = UIManager.Instance;
+            if (shell?.Panel_Menu is { } menu && menu.ActiveInHierarchy)
+            {
+                if (shell.btn_StageSelect is { } toMap && IsInteractable(toMap))
+                    TapUi((RectTransform)toMap.Transform);
+                _nextActionAt = now + 2f;
+                return true;
+            }
+            var menuButton = FindComponent<AdsManager>("AdsManager")?.btnMenu;
+            if (menuButton is not null && menuButton.GameObject.ActiveInHierarchy && IsInteractable(menuButton.GameObject))
+            {
+                TapUi(menuButton);
+                _nextActionAt = now + 1f;
+                return true;
+            }
+            return false; // the clear dialog is still up: let the stage play close it
+        }
+        if (now < _nextActionAt)
+            return true;
+        switch (scene)
+        {
+            case "Title":
+                TapIfReady("UITitleManager/Canvas/Panel_Title/BtnPlay", now);
+                break;
+            case "Tutorial":
+                TapIfReady("UITutorialManager/Canvas/Panel_Tutorial/BtnTutorialComplete", now);
+                break;
+            case "StageSelect":
+                if (clearedOnce)
+                {
+                    var next = GameObject.Find("UIStageSelectManager/Canvas/ScrollView/Viewport/Content/StageSelect/Field2");
+                    Finish(next is not null ? "back on the map with Field2 revealed" : "back on the map");
+                }
+                else
+                {
+                    TapIfReady("UIStageSelectManager/Canvas/ScrollView/Viewport/Content/StageSelect/Field1/Btn", now);
+                }
+                break;
+        }
+        return true;
+    }
+
+    private void TapIfReady(string path, float now)
+    {
+        var go = GameObject.Find(path);
+        if (go is null || !IsInteractable(go) || go.Transform is not RectTransform rect)
+            return;
+        TapUi(rect);
+        Said?.Invoke($"Autoplay: pressing {path[(path.LastIndexOf('/') + 1)..]} on {SceneManager.GetActiveScene().Name}");
+        _nextActionAt = now + 2f;
     }
 
     /// <summary>Called by a probe: a ball entered something worth <paramref name="kind"/>.</summary>
