@@ -8,27 +8,13 @@ public class HudWheelTests : IDisposable
     private readonly HudWorld _w = new();
     private readonly SimulatedAdNetwork _net;
 
-    public HudWheelTests()
-    {
-        _net = Runtime.Current.GetSystem<SimulatedAdNetwork>();
-        _net.Settings = new AdSettings
-        {
-            Timing = new AdTiming { LatencySeconds = 0.1f, FillRate = 1f, VideoSeconds = 1f },
-            TestMode = new AdTiming { LatencySeconds = 0.1f, FillRate = 1f, VideoSeconds = 1f },
-            CloseOrder = AdCloseOrder.ResumeFirst,
-        };
-    }
+    public HudWheelTests() => _net = _w.QuickAds(AdCloseOrder.ResumeFirst);
 
     public void Dispose() => _w.Dispose();
 
     private UIGameManager Hud => _w.Hud;
 
-    private void VideoReady()
-    {
-        for (int i = 0; i < 60 && !AdsManager.Instance!.IsReadyRewardVideo(); i++)
-            _w.Play.Game.Step(1, 0.25f);
-        Assert.True(AdsManager.Instance!.IsReadyRewardVideo());
-    }
+    private void VideoReady() => _w.VideoReady();
 
     // The wheel on screen, ready to spin, as the earned video leaves it.
     private void ShowWheel()

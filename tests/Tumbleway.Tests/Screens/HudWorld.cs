@@ -79,5 +79,22 @@ public sealed class HudWorld : IDisposable
     /// <summary>Every live object carrying a component of this type.</summary>
     public static T[] All<T>() where T : Component => EngineObject.FindObjectsOfType<T>();
 
+    /// <summary>Fast, always-filled simulated ads, closing in the given order, for the reward dialogs.</summary>
+    public SimulatedAdNetwork QuickAds(AdCloseOrder order)
+    {
+        var net = Runtime.Current.GetSystem<SimulatedAdNetwork>();
+        var timing = new AdTiming { LatencySeconds = 0.1f, FillRate = 1f, VideoSeconds = 1f };
+        net.Settings = new AdSettings { Timing = timing, TestMode = timing, CloseOrder = order };
+        return net;
+    }
+
+    /// <summary>Steps until a rewarded video has loaded.</summary>
+    public void VideoReady()
+    {
+        for (int i = 0; i < 60 && !AdsManager.Instance!.IsReadyRewardVideo(); i++)
+            Play.Game.Step(1, 0.25f);
+        Assert.True(AdsManager.Instance!.IsReadyRewardVideo());
+    }
+
     public void Dispose() => Play.Dispose();
 }
