@@ -38,6 +38,9 @@ public sealed class FrameProfile
     public long SystemTicks(Type type) =>
         _systemIndex.TryGetValue(type, out int i) ? _systemTicks[i] : 0;
 
+    /// <summary>The subsystems seen so far, in the order they first ran.</summary>
+    public IEnumerable<Type> Systems => _systemIndex.Keys;
+
     public static double ToMilliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     public void Clear()

@@ -28,6 +28,7 @@ public abstract class Collider2D : Behaviour
     internal int triggerIndex = -1;
     internal bool dirty;
     internal AreaEffector2D? effector;
+    internal nkast.Aether.Physics2D.Collision.DistanceProxy?[]?[]? sweepProxies;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 Offset

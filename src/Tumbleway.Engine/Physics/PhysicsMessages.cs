@@ -29,6 +29,10 @@ internal sealed class PhysicsMessages
     private const int MaxMessagesPerStep = 200_000;
 
     private readonly List<Behaviour> _targets = new();
+    private readonly List<Behaviour> _snapshot = new();
+    private readonly ContactPoint2D[] _onePoint = new ContactPoint2D[1];
+    private readonly ContactPoint2D[] _twoPoints = new ContactPoint2D[2];
+    private Collision2D? _collision;
     private bool _delivering;
 
     /// <summary>Whether any behaviour on the collider's object or its body's object handles this message.</summary>
@@ -98,11 +102,13 @@ internal sealed class PhysicsMessages
         if (e.Kind <= PhysicsEventKind.CollisionExit)
             collision = MakeCollision(e, fromA, own, other, ownBody, otherBody);
 
-        // Snapshot first: a callback may add or remove components.
-        var targets = _targets.ToArray();
+        // Snapshot first: a callback may add or remove components. Delivery never nests, so one snapshot list does.
+        _snapshot.Clear();
+        _snapshot.AddRange(_targets);
         _targets.Clear();
-        foreach (var b in targets)
+        for (int t = 0; t < _snapshot.Count; t++)
         {
+            var b = _snapshot[t];
             if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy)
                 continue;
             try
@@ -134,7 +140,7 @@ internal sealed class PhysicsMessages
                 _targets.Add(b);
     }
 
-    private static Collision2D MakeCollision(in PhysicsEvent e, bool fromA, Collider2D own, Collider2D other, Rigidbody2D? ownBody, Rigidbody2D? otherBody)
+    private Collision2D MakeCollision(in PhysicsEvent e, bool fromA, Collider2D own, Collider2D other, Rigidbody2D? ownBody, Rigidbody2D? otherBody)
     {
         // Stored vectors are seen from A; the receiver B sees them reversed.
         var rel = fromA ? e.RelativeVelocity : -e.RelativeVelocity;
@@ -142,12 +148,16 @@ internal sealed class PhysicsMessages
         ContactPoint2D[]? points = null;
         if (e.PointCount > 0)
         {
-            points = new ContactPoint2D[e.PointCount];
+            points = e.PointCount > 1 ? _twoPoints : _onePoint;
             points[0] = new ContactPoint2D(e.Point0, normal, rel, other, own);
             if (e.PointCount > 1)
                 points[1] = new ContactPoint2D(e.Point1, normal, rel, other, own);
         }
-        return new Collision2D(other, own, otherBody, ownBody, rel, points);
+        if (_collision is null)
+            _collision = new Collision2D(other, own, otherBody, ownBody, rel, points);
+        else
+            _collision.Set(other, own, otherBody, ownBody, rel, points);
+        return _collision;
     }
 
     private static Handles HandlesOf(Type type) => s_handles.GetOrAdd(type, static t => Find(t));

@@ -36,6 +36,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggers;
     private readonly PhysicsMessages _messages = new();
+    private readonly ContinuousCollision _continuous = new();
     private readonly BroadPhaseQueryCallback _pointQuery;
     private AVec _queryPoint;
     private int _queryMask;
@@ -74,7 +75,7 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             if (IsLocked)
             {
-                Defer(() => Gravity = value);
+                Defer(v => Gravity = v, value);
                 return;
             }
             World.Gravity = value.ToAether();
@@ -87,7 +88,16 @@ public sealed class PhysicsWorld : IFrameSystem
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Body-steps in which a fast body was swept along its path, and how many of those caught it at a shape.</summary>
+    public (long Swept, long Caught) ContinuousSweeps => (_continuous.SweptBodySteps, _continuous.Catches);
+
     internal void Defer(Action change) => _deferred.Add(change);
+
+    /// <summary>
+    /// Queues a change with its argument. Going through here keeps the closure out of the caller, which C# would
+    /// otherwise allocate on every call of a method that captures its parameter, deferred or not.
+    /// </summary>
+    internal void Defer<T>(Action<T> change, T arg) => _deferred.Add(() => change(arg));
 
     internal bool LayersCollide(int a, int b) => (layerMask[a] & (1u << b)) != 0;
 
@@ -106,7 +116,9 @@ public sealed class PhysicsWorld : IFrameSystem
         }
         ApplyEffectors();
 
+        _continuous.Prepare(_bodies, dt);
         World.Step(dt);
+        _continuous.Resolve();
         _contacts.FlushExits();
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -154,7 +166,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (IsLocked)
         {
-            Defer(() => { if (rb.IsActiveAndEnabled) AddBody(rb); });
+            Defer(b => { if (b.IsActiveAndEnabled) AddBody(b); }, rb);
             return;
         }
         if (rb.body is null)
@@ -178,7 +190,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (IsLocked)
         {
-            Defer(() => { if (!rb.IsActiveAndEnabled) DisableBody(rb); });
+            Defer(b => { if (!b.IsActiveAndEnabled) DisableBody(b); }, rb);
             return;
         }
         rb.UpdateEnabled();
@@ -189,7 +201,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (IsLocked)
         {
-            Defer(() => DestroyBody(rb));
+            Defer(DestroyBody, rb);
             return;
         }
         RemoveFromList(rb);
@@ -256,7 +268,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (IsLocked)
         {
-            Defer(() => RemoveCollider(c, destroying));
+            Defer(args => RemoveCollider(args.c, args.destroying), (c, destroying));
             return;
         }
         if (c.listIndex >= 0)
@@ -402,6 +414,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var m = PhysicsMath.To2D(c.Transform.LocalToWorldMatrix) * PhysicsMath.InversePose(body.Position, body.Rotation);
         c.toBody = m;
         c.syncedRevision = c.Transform.Revision;
+        c.sweepProxies = null;
         _shapes.Clear();
         c.BuildShapes(m, _shapes);
         if (inPlace && CanUpdateInPlace(c))
@@ -476,6 +489,7 @@ public sealed class PhysicsWorld : IFrameSystem
                 if (f.Body == body)
                     body.Remove(f);
         c.fixtures.Clear();
+        c.sweepProxies = null;
     }
 
     private void SetTrigger(Collider2D c, bool on)
@@ -513,7 +527,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (IsLocked)
         {
-            Defer(() => ApplyMaterial(c));
+            Defer(ApplyMaterial, c);
             return;
         }
         float friction = c.Friction;
@@ -549,7 +563,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (IsLocked)
         {
-            Defer(() => OnLayerChanged(go));
+            Defer(OnLayerChanged, go);
             return;
         }
         foreach (var c in go.GetComponents<Collider2D>())

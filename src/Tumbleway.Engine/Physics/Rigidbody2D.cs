@@ -28,6 +28,9 @@ public sealed class Rigidbody2D : Behaviour, IKinematicBody
     internal int listIndex = -1;
     internal int syncedRevision = -1;
     internal int effectorMark;
+    internal AVec sweepStart;
+    internal float sweepStartAngle;
+    internal int sweepStep;
 
     private Vector2 _centerOfMass;
     private bool _customCenter;
@@ -48,7 +51,7 @@ public sealed class Rigidbody2D : Behaviour, IKinematicBody
                 return;
             if (world is { IsLocked: true })
             {
-                world.Defer(() => BodyType = value);
+                world.Defer(v => BodyType = v, value);
                 return;
             }
             bodyType = value;
@@ -77,7 +80,7 @@ public sealed class Rigidbody2D : Behaviour, IKinematicBody
                 return;
             if (world is { IsLocked: true })
             {
-                world.Defer(() => Simulated = value);
+                world.Defer(v => Simulated = v, value);
                 return;
             }
             simulated = value;
@@ -349,7 +352,6 @@ public sealed class Rigidbody2D : Behaviour, IKinematicBody
         body.LinearDamping = drag;
         body.AngularDamping = angularDrag;
         body.FixedRotation = freezeRotation;
-        body.IsBullet = collisionDetection == CollisionDetectionMode2D.Continuous;
         // The library has no gravity scale: a scale of 1 uses its gravity, anything else gets g·m·scale from us.
         body.IgnoreGravity = gravityScale != 1f;
     }

@@ -33,6 +33,7 @@ public static class FrameBenchmark
         var frame = new double[MeasuredFrames];
         var bytes = new long[MeasuredFrames];
         var balls = new int[MeasuredFrames];
+        var others = new Dictionary<Type, double[]>();
         var rng = new Random(1);
         SlingShot? sling = null;
         for (int i = 0; i < WarmupFrames + MeasuredFrames; i++)
@@ -59,6 +60,14 @@ public static class FrameBenchmark
                 logicTicks += profile[phase];
             logic[k] = FrameProfile.ToMilliseconds(logicTicks);
             frame[k] = FrameProfile.ToMilliseconds(profile.FrameTicks);
+            foreach (var system in profile.Systems)
+            {
+                if (system == typeof(PhysicsWorld) || system == typeof(TweenSystem))
+                    continue;
+                if (!others.TryGetValue(system, out var times))
+                    others[system] = times = new double[MeasuredFrames];
+                times[k] = FrameProfile.ToMilliseconds(profile.SystemTicks(system));
+            }
             bytes[k] = allocated;
             balls[k] = active;
         }
@@ -68,6 +77,11 @@ public static class FrameBenchmark
         Line(output, "physics", physics);
         Line(output, "tweens", tweens);
         Line(output, "whole frame", frame);
+        // The rest of the frame, by subsystem, the costliest first.
+        foreach (var (system, times) in others.OrderByDescending(kv => kv.Value.Sum()).Take(4))
+            Line(output, "  " + system.Name, times);
+        var sweeps = session.Runtime.GetSystem<PhysicsWorld>().ContinuousSweeps;
+        output.WriteLine($"  continuous sweeps: {sweeps.Swept} body-steps swept, {sweeps.Caught} caught at a shape");
         Array.Sort(bytes);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  allocated   mean {bytes.Average():0} B per frame, median {bytes[bytes.Length / 2]} B, p99 {bytes[(int)(bytes.Length * 0.99)]} B"));
@@ -79,7 +93,7 @@ public static class FrameBenchmark
         var sorted = (double[])ms.Clone();
         Array.Sort(sorted);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {name,-11} p50 {sorted[sorted.Length / 2]:0.000} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.000} ms, max {sorted[^1]:0.000} ms"));
+            $"  {name,-22} p50 {sorted[sorted.Length / 2]:0.000} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.000} ms, max {sorted[^1]:0.000} ms"));
     }
 
     /// <summary>Fires one more ball from the launcher's pool when fewer than 30 are in play; returns how many are.</summary>
@@ -116,3 +130,4 @@ public static class FrameBenchmark
         return active + 1;
     }
 }
+

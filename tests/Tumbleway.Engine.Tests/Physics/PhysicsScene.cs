@@ -74,7 +74,7 @@ public sealed class Recorder : Behaviour
 
     protected override void OnCollisionEnter2D(Collision2D c)
     {
-        Collisions.Add(c);
+        Collisions.Add(c.Copy());
         Note("Enter", c.Collider.Name);
     }
 

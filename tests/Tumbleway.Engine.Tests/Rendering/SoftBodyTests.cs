@@ -103,7 +103,7 @@ public class SoftBodyTests : RenderFixture
         Physics2D.Gravity = Vector2.Zero;
         var soft = Jelly(Vector2.Zero);
         var seen = new List<Collision2D>();
-        soft.CollisionEntered += seen.Add;
+        soft.CollisionEntered += c => seen.Add(c.Copy());
         Step();
         // A ball thrown into the gap between two ring bodies touches both at once and is reported once, carrying
         // the ball; the parts touching each other are not reported.

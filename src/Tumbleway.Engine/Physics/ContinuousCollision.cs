@@ -1,0 +1,240 @@
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Tumbleway.Engine;
+
+/// <summary>
+/// Keeps fast bodies from passing through thin shapes. The library's own sweep would run for every body against the
+/// board on every step and allocate each time; this one runs only for the bodies that move far enough in a step to
+/// cross something (and for every continuous body), keeps each shape's sweep proxy, and sets a body that would pass
+/// through a shape back to the moment it first touches it, where the next step's contact bounces it.
+/// </summary>
+internal sealed class ContinuousCollision
+{
+    private readonly List<Rigidbody2D> _fast = new();
+    private TOIInput _input = new();
+    private int _step;
+
+    static ContinuousCollision()
+    {
+        // Our sweep replaces the library's for every world.
+        Settings.ContinuousPhysics = false;
+    }
+
+    /// <summary>Body-steps swept so far.</summary>
+    public long SweptBodySteps { get; private set; }
+
+    /// <summary>Body-steps in which a sweep set a body back to its first touch.</summary>
+    public long Catches { get; private set; }
+
+    /// <summary>Before the step: notes where every moving body starts and which bodies are fast enough to sweep.</summary>
+    public void Prepare(List<Rigidbody2D> bodies, float dt)
+    {
+        _step++;
+        _fast.Clear();
+        float kinematicSpeed = 0f;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body;
+            if (body is null || !body.Enabled || body.BodyType == ABodyType.Static)
+                continue;
+            rb.sweepStart = body.WorldCenter;
+            rb.sweepStartAngle = body.Rotation;
+            rb.sweepStep = _step;
+            if (body.BodyType == ABodyType.Kinematic && body.Awake)
+                kinematicSpeed = MathF.Max(kinematicSpeed, body.LinearVelocity.Length() + MathF.Abs(body.AngularVelocity) * ReachOf(body));
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body;
+            if (body is null || !body.Enabled || !body.Awake || body.BodyType != ABodyType.Dynamic)
+                continue;
+            if (rb.CollisionDetectionMode == CollisionDetectionMode2D.Continuous)
+            {
+                _fast.Add(rb);
+                continue;
+            }
+            // Crossing a thin edge takes moving at least the body's half-thickness in one step.
+            float speed = body.LinearVelocity.Length() + MathF.Abs(body.AngularVelocity) * ReachOf(body) + kinematicSpeed;
+            if (speed * dt >= 0.5f * ThicknessOf(body))
+                _fast.Add(rb);
+        }
+    }
+
+    /// <summary>After the step: sets each fast body that passed into a shape it was not touching back to the first touch.</summary>
+    public void Resolve()
+    {
+        for (int i = 0; i < _fast.Count; i++)
+        {
+            var rb = _fast[i];
+            var body = rb.body;
+            if (body is null || !body.Enabled)
+                continue;
+            SweptBodySteps++;
+            bool againstBodies = rb.CollisionDetectionMode == CollisionDetectionMode2D.Continuous;
+            var sweep = SweepOf(body);
+            float first = 1f;
+            ABody? by = null;
+            // The step's last broad phase pass made contacts for everything along the body's path; the ones already
+            // touching when the step began were held back by the solver.
+            for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+            {
+                var contact = edge.Contact;
+                if (contact.IsTouching || !contact.Enabled)
+                    continue;
+                var other = edge.Other;
+                if (other.BodyType == ABodyType.Dynamic && !againstBodies)
+                    continue;
+                bool mineIsA = ReferenceEquals(contact.FixtureA.Body, body);
+                var mine = mineIsA ? contact.FixtureA : contact.FixtureB;
+                var theirs = mineIsA ? contact.FixtureB : contact.FixtureA;
+                if (mine.IsSensor || theirs.IsSensor)
+                    continue;
+                _input.ProxyA = ProxyOf(mine, mineIsA ? contact.ChildIndexA : contact.ChildIndexB);
+                _input.ProxyB = ProxyOf(theirs, mineIsA ? contact.ChildIndexB : contact.ChildIndexA);
+                _input.SweepA = sweep;
+                _input.SweepB = SweepOf(other);
+                _input.TMax = 1f;
+                TimeOfImpact.CalculateTimeOfImpact(out var output, ref _input);
+                // A touch at the very start is a shape the body was already resting against.
+                if (output.State == TOIOutputState.Touching && output.T > 0f && output.T < first)
+                {
+                    first = output.T;
+                    by = other;
+                }
+            }
+            if (by is null)
+                continue;
+            Catches++;
+            sweep.GetTransform(out var at, first);
+            var position = at.p;
+            float angle = sweep.A0 + (sweep.A - sweep.A0) * first;
+            if (by.BodyType != ABodyType.Static)
+                position = CarriedBy(by, position, first);
+            body.SetTransform(ref position, angle);
+        }
+        _fast.Clear();
+    }
+
+    /// <summary>
+    /// Where a point touched at time t ends up if the moving body that touched it carries it for the rest of the step,
+    /// so a fast bar pushes a ball instead of leaving it behind inside itself.
+    /// </summary>
+    private AVec CarriedBy(ABody mover, AVec point, float t)
+    {
+        var sweep = SweepOf(mover);
+        sweep.GetTransform(out var then, t);
+        sweep.GetTransform(out var now, 1f);
+        var local = nkast.Aether.Physics2D.Common.Transform.Divide(ref point, ref then);
+        return nkast.Aether.Physics2D.Common.Transform.Multiply(ref local, ref now);
+    }
+
+    private Sweep SweepOf(ABody body)
+    {
+        var sweep = new Sweep
+        {
+            LocalCenter = body.LocalCenter,
+            C = body.WorldCenter,
+            A = body.Rotation,
+            Alpha0 = 0f,
+        };
+        if (body.Tag is Rigidbody2D rb && rb.sweepStep == _step && body.BodyType != ABodyType.Static)
+        {
+            sweep.C0 = rb.sweepStart;
+            sweep.A0 = rb.sweepStartAngle;
+        }
+        else
+        {
+            sweep.C0 = sweep.C;
+            sweep.A0 = sweep.A;
+        }
+        return sweep;
+    }
+
+    /// <summary>The sweep proxy of one child of a fixture, built once per shape of the collider.</summary>
+    private static DistanceProxy ProxyOf(Fixture fixture, int child)
+    {
+        if (fixture.Tag is not Collider2D collider)
+            return new DistanceProxy(fixture.Shape, child);
+        int index = collider.fixtures.IndexOf(fixture);
+        if (index < 0)
+            return new DistanceProxy(fixture.Shape, child);
+        var cache = collider.sweepProxies;
+        if (cache is null || cache.Length != collider.fixtures.Count)
+            collider.sweepProxies = cache = new DistanceProxy?[]?[collider.fixtures.Count];
+        var children = cache[index];
+        if (children is null || children.Length != fixture.Shape.ChildCount)
+            cache[index] = children = new DistanceProxy?[fixture.Shape.ChildCount];
+        return children[child] ??= new DistanceProxy(fixture.Shape, child);
+    }
+
+    /// <summary>The smallest half-extent among a body's solid shapes; zero for edges, which are always swept.</summary>
+    internal static float ThicknessOf(ABody body)
+    {
+        float thickness = float.MaxValue;
+        foreach (var f in body.FixtureList)
+        {
+            if (f.IsSensor)
+                continue;
+            switch (f.Shape)
+            {
+                case CircleShape circle:
+                    thickness = MathF.Min(thickness, circle.Radius);
+                    break;
+                case PolygonShape polygon:
+                    var v = polygon.Vertices;
+                    float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+                    for (int k = 0; k < v.Count; k++)
+                    {
+                        minX = MathF.Min(minX, v[k].X);
+                        maxX = MathF.Max(maxX, v[k].X);
+                        minY = MathF.Min(minY, v[k].Y);
+                        maxY = MathF.Max(maxY, v[k].Y);
+                    }
+                    thickness = MathF.Min(thickness, 0.5f * MathF.Min(maxX - minX, maxY - minY));
+                    break;
+                default:
+                    thickness = 0f;
+                    break;
+            }
+        }
+        return thickness == float.MaxValue ? 0f : thickness;
+    }
+
+    /// <summary>How far a body's shapes reach from its centre of mass, which is what a turn moves them by.</summary>
+    private static float ReachOf(ABody body)
+    {
+        var centre = body.LocalCenter;
+        float reach = 0f;
+        foreach (var f in body.FixtureList)
+        {
+            switch (f.Shape)
+            {
+                case CircleShape circle:
+                    // A circle turning about its own centre sweeps nothing new.
+                    reach = MathF.Max(reach, (circle.Position - centre).Length());
+                    break;
+                case PolygonShape polygon:
+                    foreach (var v in polygon.Vertices)
+                        reach = MathF.Max(reach, (v - centre).Length());
+                    break;
+                case EdgeShape edge:
+                    reach = MathF.Max(reach, MathF.Max((edge.Vertex1 - centre).Length(), (edge.Vertex2 - centre).Length()));
+                    break;
+                case ChainShape chain:
+                    foreach (var v in chain.Vertices)
+                        reach = MathF.Max(reach, (v - centre).Length());
+                    break;
+            }
+        }
+        return reach;
+    }
+}
