@@ -62,7 +62,8 @@ internal sealed class TriggerTracker
                 for (int k = 0; k < f.ProxyCount; k++)
                 {
                     _child = f.Proxies[k].ChildIndex;
-                    var aabb = f.Proxies[k].AABB;
+                    // The box kept on the fixture's proxy is never updated when the body moves; the shape's is current.
+                    f.Shape.ComputeAABB(out var aabb, ref _xf, _child);
                     broadPhase.Query(_callback, ref aabb);
                 }
             }

@@ -55,17 +55,8 @@ public class TubeManager : Behaviour
     {
         foreach (var (tube, row) in Rows())
         {
-            var trigger = tube.Transform.Find("Mesh/tube_Enter/Trigger")?.GameObject;
-            trigger?.SetActive(true);
-            // A trigger carried along by its moving parent keeps detecting at the height it was switched on at, so
-            // it is switched on once more where the entrance comes to rest.
-            tube.Transform.Find("Mesh/tube_Enter")?.TweenLocalPositionY(row.EnterEndY, 1.2f).SetEase(Ease.OutExpo).OnComplete(() =>
-            {
-                if (trigger == null || !trigger.ActiveSelf)
-                    return;
-                trigger.SetActive(false);
-                trigger.SetActive(true);
-            });
+            tube.Transform.Find("Mesh/tube_Enter/Trigger")?.GameObject.SetActive(true);
+            tube.Transform.Find("Mesh/tube_Enter")?.TweenLocalPositionY(row.EnterEndY, 1.2f).SetEase(Ease.OutExpo);
         }
     }
 

@@ -124,3 +124,41 @@ public class TriggerTests : PhysicsScene
         Assert.Equal("Big", Physics2D.OverlapPoint(new Vector2(20f, 1.9f))?.Name);
     }
 }
+
+public class MovedTriggerTests : PhysicsScene
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATriggerCarriedByItsParentDetectsWhereItIsNow(bool switchedOnFirst)
+    {
+        // A tube's entrance: the trigger sits under a part that slides up into place after it is switched on.
+        Physics2D.Gravity = Vector2.Zero;
+        var entrance = new GameObject("Entrance");
+        var zone = Box(Vector2.Zero, new Vector2(2f, 1f), "Zone");
+        zone.GetComponent<Collider2D>()!.IsTrigger = true;
+        zone.Transform.SetParent(entrance.Transform, worldPositionStays: false);
+        var log = zone.AddComponent<Recorder>();
+        if (switchedOnFirst)
+        {
+            zone.SetActive(false);
+            Run(1);
+            zone.SetActive(true);
+        }
+        Run(1);
+        for (int i = 1; i <= 30; i++)
+        {
+            entrance.Transform.LocalPosition = new Vector3(0f, 6f * i / 30f, 0f);
+            Run(1);
+        }
+
+        // A ball crossing the old place passes unseen; one crossing the new place enters.
+        var low = Ball(new Vector2(-3f, 0f), radius: 0.2f, name: "Low");
+        low.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(6f, 0f);
+        var high = Ball(new Vector2(-3f, 6f), radius: 0.2f, name: "High");
+        high.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(6f, 0f);
+        Run(60);
+        Assert.DoesNotContain("TEnter:Low", log.Log);
+        Assert.Contains("TEnter:High", log.Log);
+    }
+}
