@@ -44,6 +44,14 @@ public class GameController : Behaviour
 
     public IEnumerator SetStage(string stageName, bool isMoveFromStageSelect)
     {
+        if (Runtime.Current.Content is { } content && !content.HasScene(stageName))
+        {
+            // A following stage whose board is not laid out yet: the clear dialog still leads on, to the map.
+            Debug.LogWarning($"Stage '{stageName}' has no board yet");
+            if (!isMoveFromStageSelect && !IsInvoking(ClearDialogSetting))
+                Invoke(ClearDialogSetting, isBossStage ? BossClearDialogDelay : ClearDialogDelay);
+            yield break;
+        }
         var load = SceneManager.LoadSceneAsync(stageName, LoadSceneMode.Additive);
         while (!load.IsDone)
         {
