@@ -17,6 +17,11 @@ public sealed class DesktopHost : IHost
 
     public int Run(GameLoop loop)
     {
+        if (NoDisplayReason() is { } reason)
+        {
+            Console.Error.WriteLine(reason);
+            return 1;
+        }
         GameWindowHost window;
         try
         {
@@ -44,5 +49,20 @@ public sealed class DesktopHost : IHost
                 Console.WriteLine(window.Stats.Describe());
             return window.ExitCode;
         }
+    }
+
+    /// <summary>
+    /// Why a window cannot be shown, or null. Without a display SDL quietly picks an off-screen driver on Linux, and
+    /// the game would run on where nobody can see it.
+    /// </summary>
+    internal static string? NoDisplayReason()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return null;
+        return "No display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set. "
+            + "Start the game from a desktop session, or run with --headless to play without a window.";
     }
 }

@@ -89,6 +89,15 @@ def guide(b, d, x, y, length, angle, material="wall"):
            + vec(0.28, length) + ", sortingLayer: Default, sortingOrder: 10 } ]")
 
 
+def boss_guard(b, d, x, y, height):
+    """An unseen post that only the boss collides with, so its hops cannot carry it out of its basin."""
+    b.line(d, f"- name: {b.name('BossGuard')}")
+    b.line(d, "  layer: BossGuard")
+    b.line(d, f"  position: {vec(x, y)}")
+    b.line(d, "  components:")
+    b.line(d, f"    - BoxCollider2D: {{ size: {vec(0.3, height)}, sharedMaterial: wall }}")
+
+
 def obstacle(b, d, sprite, x, y, radius, scale=1.0, angle=0, prefix="Obstacle", material="wall", order=4):
     b.line(d, f"- name: {b.name(prefix)}")
     b.line(d, f"  position: {vec(x, y)}")
@@ -356,6 +365,9 @@ def field3(b, d):
         guide(b, d, -2.0, -8.25, 1.8, 22)
         guide(b, d, -0.6, -8.6, 1.2, 0)
         guide(b, d, 0.8, -8.25, 1.8, -22)
+        # Balls pass these; the boss does not.
+        boss_guard(b, d, -3.1, -5.6, 6.4)
+        boss_guard(b, d, 1.9, -5.6, 6.4)
     group(b, d, "Guides", guides)
 
     def pockets(b, d):
