@@ -75,6 +75,27 @@ public class StageLayoutTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void TheBossKeepsHoppingInsideItsBasin(int seed)
+    {
+        // Left to hop for a minute, the boss must stay where balls can reach it; it once hopped out onto the floor.
+        var root = LoadBoard("stageField3").Transform;
+        Rng.InitState(seed);
+        var boss = root.Find("Sprites/Boss")!.GetComponent<Boss>()!;
+        var soft = boss.GameObject.GetComponent<SoftBodySprite>()!;
+        var home = soft.CentreBody!.Position;
+        boss.Active();
+        for (int i = 0; i < 3600; i++)
+        {
+            Runtime.Current.Step(1f / 60f);
+            var at = soft.CentreBody.Position;
+            Assert.True(MathF.Abs(at.X - home.X) < 2.5f && at.Y > home.Y - 3f,
+                $"the boss left its basin after {i / 60f:0.0} s: {at} (started at {home})");
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(FirstStages))]
     public void BoardSitsAtItsPlaceOnTheWorldMap(string stageId)
     {
