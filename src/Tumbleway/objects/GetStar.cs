@@ -7,26 +7,19 @@ namespace Tumbleway;
 /// One of a stage's three stars ("star1", "star2", "star3"). A ball touching it records it in the save row at once
 /// and sends a copy to the star gauge; only the pale shadow stays behind to mark the place.
 /// </summary>
-public class GetStar : Behaviour
+public class GetStar : Pickup
 {
     public Rigidbody2D? rigid2D;
-    public Collider2D? coll2D;
-    public SpriteRenderer? spriteRenderer;
-    public bool isEnter;
     public GameController? gameController;
     public AudioSource? source;
     public AudioClip? clip;
 
-    private bool isCopy;
-
     protected override void Awake()
     {
+        base.Awake();
         rigid2D = GameObject.GetComponent<Rigidbody2D>();
-        coll2D = GameObject.GetComponent<Collider2D>();
-        spriteRenderer = GameObject.GetComponent<SpriteRenderer>();
         gameController = GameObject.Find("GameController")?.GetComponent<GameController>();
         source = GameObject.GetComponent<AudioSource>();
-        Transform.LocalEulerAngles = new Vector3(0f, 0f, -15f);
         TweenStart();
     }
 
@@ -36,16 +29,9 @@ public class GetStar : Behaviour
         rigid2D?.TweenRotation(25f, 0.6f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    protected override void Collect()
     {
-        if (isEnter || isCopy || PocketFx.BallObject(other) is null)
-            return;
-        isEnter = true;
-        if (coll2D is not null)
-            coll2D.Enabled = false;
-
-        var copy = PickupCopy.Make(GameObject);
-        copy.GetComponent<GetStar>()!.isCopy = true;
+        var copy = MakeCopy();
         var sprite = copy.GetComponent<SpriteRenderer>();
         if (sprite is not null)
             sprite.SortingLayerName = "FxSprite";
