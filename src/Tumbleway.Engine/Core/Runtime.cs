@@ -453,32 +453,18 @@ public sealed class Runtime
             DestroyTree(kids[i].GameObject);
         var list = go.components;
         for (int i = list.Count - 1; i >= 0; i--)
-        {
-            var c = list[i];
-            if (c is Behaviour b)
-            {
-                if (b.enabledCalled)
-                    DisableBehaviour(b);
-                if (b.awoken)
-                {
-                    try
-                    {
-                        b.CallOnDestroy();
-                    }
-                    catch (Exception ex)
-                    {
-                        Debug.LogException(ex);
-                    }
-                }
-                Invokes.CancelAllOf(b);
-                Coroutines.StopAll(b);
-            }
-            c.destroyed = true;
-        }
+            TearDown(list[i]);
         go.destroyed = true;
     }
 
     private void DestroyComponent(Component c)
+    {
+        TearDown(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    /// <summary>Ends one component's life: its OnDisable and OnDestroy if it got that far, and its pending invokes and coroutines.</summary>
+    private void TearDown(Component c)
     {
         if (c is Behaviour b)
         {
@@ -499,7 +485,6 @@ public sealed class Runtime
             Coroutines.StopAll(b);
         }
         c.destroyed = true;
-        c.GameObject.RemoveComponent(c);
     }
 
     internal int PendingStartCount => _pendingStart.Count;

@@ -50,7 +50,7 @@ public class GetBall : Pickup
         copy.Transform.LocalEulerAngles = Vector3.Zero;
         FlyToHud(copy, 2f, 0.3f, uiGameManager);
 
-        Hide();
+        Show(false);
         var sm = SoundManager.Instance;
         sm?.playSE(sm.seAudioSourceBallGet, sm.se_ballGet);
 
@@ -63,7 +63,7 @@ public class GetBall : Pickup
 
     private void Respawn()
     {
-        Restore();
+        Show(true);
         Transform.TweenScale(1f, 0.6f).SetEase(Ease.OutBack).OnStart(() => Transform.LocalScale = Vector3.Zero);
         Tweens.Restart(Transform);
         if (rigid2D is not null)

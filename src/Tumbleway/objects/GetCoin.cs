@@ -43,14 +43,14 @@ public class GetCoin : Pickup
         Tweens.Pause(Transform);
         Transform.LocalEulerAngles = Vector3.Zero;
         FlyToHud(MakeCopy(), 3f, 0.6f, uiGameManager);
-        Hide();
+        Show(false);
         if (isRespawn)
             Invoke(Respawn, respawnTime);
     }
 
     private void Respawn()
     {
-        Restore();
+        Show(true);
         Transform.LocalScale = Vector3.Zero;
         Transform.TweenScale(0.8f, 0.3f).SetEase(Ease.OutBack);
         Tweens.Restart(Transform);

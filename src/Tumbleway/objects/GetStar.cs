@@ -47,14 +47,9 @@ public class GetStar : Pickup
     /// <summary>The collected look: only the shadow stays, white at 0.8, on the background layer.</summary>
     public void Off()
     {
-        isEnter = true;
-        if (coll2D is not null)
-            coll2D.Enabled = false;
+        Show(false);
         if (spriteRenderer is not null)
-        {
-            spriteRenderer.Enabled = false;
             spriteRenderer.SortingLayerName = "BG";
-        }
         var shadow = Transform.Find("shadow")?.GetComponent<SpriteRenderer>();
         if (shadow is not null)
             shadow.Color = new Color(1f, 1f, 1f, 0.8f);

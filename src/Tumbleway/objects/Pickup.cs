@@ -78,20 +78,13 @@ public abstract class Pickup : Behaviour
         });
     }
 
-    /// <summary>Hides the pickup's picture after a collect.</summary>
-    protected void Hide()
+    /// <summary>Shows the pickup ready to collect, or hidden and no longer reacting once collected.</summary>
+    protected void Show(bool shown)
     {
-        if (spriteRenderer is not null)
-            spriteRenderer.Enabled = false;
-    }
-
-    /// <summary>Makes a collected pickup visible and collectable again.</summary>
-    protected void Restore()
-    {
-        isEnter = false;
+        isEnter = !shown;
         if (coll2D is not null)
-            coll2D.Enabled = true;
+            coll2D.Enabled = shown;
         if (spriteRenderer is not null)
-            spriteRenderer.Enabled = true;
+            spriteRenderer.Enabled = shown;
     }
 }
