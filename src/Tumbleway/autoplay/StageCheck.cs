@@ -16,6 +16,9 @@ public static class StageCheck
     {
         /// <summary>What the autoplayer learned of the board (shown with --test-mode).</summary>
         public string Learned { get; init; } = "";
+
+        /// <summary>Which of star1, star2, star3 the play won.</summary>
+        public bool[] StarsWon { get; init; } = new bool[3];
     }
 
     public static int Run(IContentSource content, string stageId, int seeds, TextWriter output, bool verbose = false)
@@ -63,9 +66,11 @@ public static class StageCheck
         player.Detach();
         var result = player.Results.Count > 0 ? player.Results[0] : null;
         string learned = player.LearnedSummary(stageId);
+        var saved = Define.saveData?.Array.FirstOrDefault(r => r.id == stageId);
+        var starsWon = saved is null ? new bool[3] : new[] { saved.star1, saved.star2, saved.star3 };
         if (result is null)
-            return new Play(seed, false, player.ShotsThisStage, Define.currentBallTotal, 0, Time.UnscaledTime, "time limit") { Learned = learned };
-        return new Play(seed, result.Cleared, result.BallsUsed, result.BallsLeft, result.Stars, result.Seconds, player.FinishReason ?? "") { Learned = learned };
+            return new Play(seed, false, player.ShotsThisStage, Define.currentBallTotal, 0, Time.UnscaledTime, "time limit") { Learned = learned, StarsWon = starsWon };
+        return new Play(seed, result.Cleared, result.BallsUsed, result.BallsLeft, result.Stars, result.Seconds, player.FinishReason ?? "") { Learned = learned, StarsWon = starsWon };
     }
 
     public static string Summary(string stageId, IReadOnlyList<Play> plays)
@@ -76,7 +81,8 @@ public static class StageCheck
             ? "no clears"
             : string.Create(CultureInfo.InvariantCulture,
                 $"balls used {won.Average(p => p.BallsUsed):0.0} on average ({won.Min(p => p.BallsUsed)}..{won.Max(p => p.BallsUsed)}), {won.Average(p => p.BallsLeft):0.0} left");
-        string stars = string.Create(CultureInfo.InvariantCulture, $"stars {plays.Average(p => p.Stars):0.0} on average ({plays.Sum(p => p.Stars)} in all)");
+        string each = string.Join(", ", Enumerable.Range(0, 3).Select(i => $"star{i + 1} {plays.Count(p => p.StarsWon[i])}"));
+        string stars = string.Create(CultureInfo.InvariantCulture, $"stars {plays.Average(p => p.Stars):0.0} on average ({plays.Sum(p => p.Stars)} in all: {each})");
         return $"{stageId}: cleared {cleared}/{plays.Count} ({100 * cleared / plays.Count}%), {balls}, {stars}";
     }
 }
