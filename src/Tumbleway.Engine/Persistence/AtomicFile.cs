@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Tumbleway.Engine;
@@ -7,7 +8,7 @@ namespace Tumbleway.Engine;
 /// File writes that never leave a half-written file: the text goes to a temporary file beside the target, is flushed
 /// to the disk, and then renamed over the target in one step. A crash keeps either the old or the new file.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -33,7 +34,38 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        SyncFolder(dir);
     }
+
+    /// <summary>
+    /// On Unix a rename lives in the folder's own data until the folder is flushed too; without this a power cut
+    /// soon after a save could bring back the previous file. Best effort: the new file is already in place.
+    /// </summary>
+    private static void SyncFolder(string dir)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return;
+        try
+        {
+            int fd = Open(dir, 0);
+            if (fd < 0)
+                return;
+            Fsync(fd);
+            Close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
 
     /// <summary>The file's text (UTF-8), or null when there is no file.</summary>
     public static string? ReadAllText(string path)
