@@ -30,10 +30,12 @@ public static class Program
                 return LayoutBench.Run();
             case "render":
                 return RenderBench.Run();
+            case "select":
+                return SelectBench.Run(types: args.Contains("--types"));
             case "ads":
                 return AdsBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics, save, layout, render, ads");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics, save, layout, render, ads, select (--types)");
                 return 2;
         }
     }

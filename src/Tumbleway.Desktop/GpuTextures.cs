@@ -1,5 +1,6 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
 using Tumbleway.Engine;
 
 namespace Tumbleway.Desktop;
@@ -15,6 +16,7 @@ internal sealed class GpuTextures : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly Dictionary<int, (GpuPage Gpu, int Version)> _pages = new();
+    private byte[] _whiteRows = Array.Empty<byte>();
 
     internal readonly record struct GpuPage(Texture2D Texture, float VScale, Vector2 WhiteUv);
 
@@ -39,11 +41,16 @@ internal sealed class GpuTextures : IDisposable
             texture?.Dispose();
             texture = new Texture2D(_device, page.Width, height, false, SurfaceFormat.Color);
         }
-        // Pages already hold premultiplied RGBA in memory order, which is exactly this surface format.
-        var pixels = new byte[page.Width * height * 4];
-        page.Pixels.CopyTo(pixels, 0);
-        pixels.AsSpan(page.Pixels.Length).Fill(255);
-        texture.SetData(pixels);
+        // Pages already hold premultiplied RGBA in memory order, which is exactly this surface format, so they go up
+        // as they are: a copy with the white rows would be a page-sized array (megabytes) for every upload.
+        texture.SetData(0, new Rectangle(0, 0, page.Width, page.Height), page.Pixels, 0, page.Pixels.Length);
+        int whiteBytes = page.Width * WhiteRows * 4;
+        if (_whiteRows.Length < whiteBytes)
+        {
+            _whiteRows = new byte[whiteBytes];
+            _whiteRows.AsSpan().Fill(255);
+        }
+        texture.SetData(0, new Rectangle(0, page.Height, page.Width, WhiteRows), _whiteRows, 0, whiteBytes);
         var gpu = new GpuPage(texture, page.Height / (float)height, new Vector2(0.5f, (page.Height + WhiteRows * 0.5f) / height));
         _pages[page.Id] = (gpu, page.Version);
         return gpu;

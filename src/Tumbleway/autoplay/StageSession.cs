@@ -5,14 +5,14 @@ namespace Tumbleway;
 /// <summary>
 /// A fresh game world entered straight into one stage, for the stage checker and the frame benchmark: the game's
 /// statics at their start values, a throwaway data folder (so no real save is touched), the persistent objects, then
-/// the game scene with the stage as the current one.
+/// the game scene (or another scene, such as the map) with the stage as the current one.
 /// </summary>
 public sealed class StageSession : IDisposable
 {
     private static string? s_audioRoot;
     private static bool s_audioLooked;
 
-    public StageSession(IContentSource content, string stageId, int seed)
+    public StageSession(IContentSource content, string stageId, int seed, string scene = "Game")
     {
         DataPath = Path.Combine(Path.GetTempPath(), "tumbleway-session-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
@@ -38,7 +38,7 @@ public sealed class StageSession : IDisposable
         RuntimeInitializer.InitializeBeforeSceneLoad();
         // After start-up, which reads the last stage played from the preferences.
         Define.currentStage = stageId;
-        var load = SceneManager.LoadScene("Game");
+        var load = SceneManager.LoadScene(scene);
         if (load.Error is not null)
             throw new InvalidOperationException(load.Error);
     }

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Diagnostics.Tracing;
+using System.Globalization;
+using System.Numerics;
+using Tumbleway.Desktop;
+using Tumbleway.Engine;
+
+namespace Tumbleway.Bench;
+
+/// <summary>
+/// The real stage select map with every stage cleared (so the whole map is shown) and hearts below the cap (so the
+/// countdown ticks every second): first left alone, then dragged up and down with the pointer and let glide.
+/// Headless, then, when a display is available (DISPLAY, e.g. Xvfb), in a window with vsync off, where the drawing
+/// counts too. Reports milliseconds and bytes allocated per frame for each; with "--types", also which types the
+/// allocations were (sampled by the runtime about every 100 KB allocated, so only large totals show).
+/// </summary>
+public static class SelectBench
+{
+    private const int WarmupFrames = 300;
+    private const int IdleFrames = 1200;
+    private const int ScrollFrames = 2400;
+
+    // One drag cycle: press, drag for DragFrames, release and glide, then the same the other way.
+    private const int DragFrames = 40;
+    private const int CycleFrames = 240;
+    private const float DragPixelsPerFrame = 14f;
+
+    public static int Run(bool types)
+    {
+        var content = new LayoutContentSource();
+        using var listener = types ? new AllocationListener() : null;
+        int result = RunOnce(content, "headless", listener, session =>
+        {
+            for (int i = 0; i <= WarmupFrames + IdleFrames + ScrollFrames; i++)
+                session.Loop.Frame(1f / 60f);
+            return 0;
+        });
+        if (result != 0)
+            return result;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("select: no DISPLAY, window benchmark skipped (run under Xvfb: xvfb-run -a -s \"-screen 0 1280x1024x24\" ...)");
+            return 0;
+        }
+        return RunOnce(content, "window", listener, session =>
+        {
+            var options = LaunchOptions.Parse(["--frames", (WarmupFrames + IdleFrames + ScrollFrames + 1).ToString(CultureInfo.InvariantCulture), "--vsync-off", "--size", "540x960"]);
+            return new DesktopHost(options).Run(session.Loop);
+        });
+    }
+
+    private static int RunOnce(IContentSource content, string where, AllocationListener? listener, Func<StageSession, int> host)
+    {
+        using var session = new StageSession(content, "stageField1", seed: 1, scene: "StageSelect");
+        Screen.SetResolution(540, 960);
+        Define.saveData = AllCleared();
+        Define.heart = 5;
+        // The review prompt would cover the map on its first showing.
+        PlayerPrefs.SetInt(UIManager.prefKeyIsReviewDone, 1);
+        var script = new Script();
+        session.Loop.BeforeFrame += script.BeforeFrame;
+        int exit = host(session);
+        if (exit != 0)
+            return exit;
+        if (script.Frames <= WarmupFrames + IdleFrames + ScrollFrames)
+        {
+            Console.Error.WriteLine($"select ({where}): only {script.Frames} frames ran");
+            return 1;
+        }
+        script.Report($"select {where}: map idle (countdown ticking)", 0, IdleFrames, listener);
+        script.Report($"select {where}: map dragged and gliding", IdleFrames, ScrollFrames, listener);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"select {where}: scroll travelled {script.Travel:0.00} map heights; render list {RenderSystem.Current.List.ItemCount} items, {RenderSystem.Current.List.Texts.Length} text runs"));
+        return 0;
+    }
+
+    /// <summary>
+    /// Runs before every frame, whoever steps it: closes the previous frame's measurement (its step and, in a window,
+    /// its drawing) and feeds the pointer for the next.
+    /// </summary>
+    private sealed class Script
+    {
+        private readonly double[] _ms = new double[IdleFrames + ScrollFrames];
+        private readonly long[] _bytes = new long[IdleFrames + ScrollFrames];
+        private readonly DateTime[] _startedAt = new DateTime[IdleFrames + ScrollFrames + 1];
+        private readonly Vector2 _centre = new(270f, 480f);
+        private long _lastTicks;
+        private long _lastBytes;
+        private ScrollRect? _scroll;
+        private Vector2 _lastPosition;
+
+        public int Frames { get; private set; }
+
+        public float Travel { get; private set; }
+
+        public void BeforeFrame(float seconds)
+        {
+            long ticks = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            int measured = Frames - 1 - WarmupFrames;
+            if (measured >= 0 && measured < _ms.Length)
+            {
+                _ms[measured] = Stopwatch.GetElapsedTime(_lastTicks, ticks).TotalMilliseconds;
+                _bytes[measured] = bytes - _lastBytes;
+            }
+            int k = Frames - WarmupFrames;
+            if (k >= 0 && k <= _ms.Length)
+                _startedAt[k] = DateTime.UtcNow;
+            if (k >= IdleFrames && k < IdleFrames + ScrollFrames)
+                Drive(k - IdleFrames);
+            Frames++;
+            _lastTicks = Stopwatch.GetTimestamp();
+            _lastBytes = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        private void Drive(int k)
+        {
+            if (k == 0)
+            {
+                _scroll = UIStageSelectManager.Find()?.Transform.Find(UIStageSelectManager.ScrollViewPath)?.GameObject.GetComponent<ScrollRect>();
+                _lastPosition = _scroll?.NormalizedPosition ?? Vector2.Zero;
+            }
+            if (_scroll is not null)
+            {
+                var now = _scroll.NormalizedPosition;
+                Travel += MathF.Abs(now.Y - _lastPosition.Y);
+                _lastPosition = now;
+            }
+            int f = k % CycleFrames;
+            float direction = k / CycleFrames % 2 == 0 ? 1f : -1f;
+            var input = InputState.Current;
+            if (f < DragFrames)
+                input.SetPointer(_centre + new Vector2(0.3f, 1f) * (direction * DragPixelsPerFrame * (f - DragFrames / 2)), held: true);
+            else if (f == DragFrames)
+                input.SetPointer(_centre, held: false);
+        }
+
+        public void Report(string title, int from, int count, AllocationListener? types)
+        {
+            var ms = _ms.AsSpan(from, count).ToArray();
+            var bytes = _bytes.AsSpan(from, count).ToArray();
+            double mean = bytes.Average();
+            Array.Sort(ms);
+            Array.Sort(bytes);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{title}: {ms[count / 2]:F3} ms median, {ms[(int)(count * 0.99)]:F3} ms p99 per frame; "
+                + $"{mean:F0} bytes allocated per frame (median {bytes[count / 2]}, p99 {bytes[(int)(count * 0.99)]}, max {bytes[^1]}; {count} frames)"));
+            types?.Print(_startedAt[from], _startedAt[from + count], Console.Out);
+        }
+    }
+
+    /// <summary>A save record with every stage of the catalogue cleared with three stars.</summary>
+    private static SaveData AllCleared()
+    {
+        var save = new SaveData();
+        save.Array.Clear();
+        foreach (var row in Stages.Instance.Array)
+            save.Array.Add(new DataForStage(row.id, true, true, 0, 5, true, true, true));
+        return save;
+    }
+
+    /// <summary>The runtime's allocation samples (one about every 100 KB allocated) with their times.</summary>
+    private sealed class AllocationListener : EventListener
+    {
+        private readonly List<EventSource> _pending = new();
+        private readonly List<(DateTime At, string Type, long Bytes)> _samples = new();
+        private readonly bool _ready;
+
+        public AllocationListener()
+        {
+            _ready = true;
+            foreach (var source in _pending)
+                Enable(source);
+        }
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name != "Microsoft-Windows-DotNETRuntime")
+                return;
+            // The base constructor reports the sources that already exist before this constructor's body has run.
+            if (!_ready)
+                _pending.Add(source);
+            else
+                Enable(source);
+        }
+
+        private void Enable(EventSource source) => EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName is not { } name || !name.StartsWith("GCAllocationTick", StringComparison.Ordinal)
+                || e.Payload is null || e.PayloadNames is null)
+                return;
+            string type = "?";
+            long amount = 0;
+            for (int i = 0; i < e.PayloadNames.Count; i++)
+            {
+                switch (e.PayloadNames[i])
+                {
+                    case "TypeName":
+                        type = e.Payload[i] as string ?? "?";
+                        break;
+                    case "AllocationAmount64":
+                        amount = Convert.ToInt64(e.Payload[i], CultureInfo.InvariantCulture);
+                        break;
+                    case "AllocationAmount" when amount == 0:
+                        amount = Convert.ToInt64(e.Payload[i], CultureInfo.InvariantCulture);
+                        break;
+                }
+            }
+            lock (_samples)
+                _samples.Add((e.TimeStamp.ToUniversalTime(), type, amount));
+        }
+
+        /// <summary>The sampled bytes by type between two moments, largest first.</summary>
+        public void Print(DateTime from, DateTime to, TextWriter output)
+        {
+            // Samples reach the listener a little after they happen.
+            Thread.Sleep(1500);
+            List<(DateTime At, string Type, long Bytes)> samples;
+            lock (_samples)
+                samples = _samples.Where(s => s.At >= from && s.At < to).ToList();
+            if (samples.Count == 0)
+                output.WriteLine("  (no allocation samples)");
+            foreach (var group in samples.GroupBy(s => s.Type).Select(g => (Type: g.Key, Bytes: g.Sum(s => s.Bytes))).OrderByDescending(g => g.Bytes).Take(20))
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {group.Bytes / 1024.0,10:F0} KB sampled  {group.Type}"));
+        }
+    }
+}
