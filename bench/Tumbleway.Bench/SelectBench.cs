@@ -9,16 +9,21 @@ namespace Tumbleway.Bench;
 
 /// <summary>
 /// The real stage select map with every stage cleared (so the whole map is shown) and hearts below the cap (so the
-/// countdown ticks every second): first left alone, then dragged up and down with the pointer and let glide.
+/// countdown ticks every second): after its first showing (pictures uploaded, buffers grown), left alone, then
+/// dragged up and down with the pointer and let glide.
 /// Headless, then, when a display is available (DISPLAY, e.g. Xvfb), in a window with vsync off, where the drawing
 /// counts too. Reports milliseconds and bytes allocated per frame for each; with "--types", also which types the
 /// allocations were (sampled by the runtime about every 100 KB allocated, so only large totals show).
 /// </summary>
 public static class SelectBench
 {
-    private const int WarmupFrames = 300;
+    // The first showing: the map left alone long enough for the banner to come up, then one drag each way. Then
+    // the steady state: idle, then dragging.
+    private const int FirstIdleFrames = 600;
+    private const int FirstScrollFrames = 2 * CycleFrames;
     private const int IdleFrames = 1200;
     private const int ScrollFrames = 2400;
+    private const int TotalFrames = FirstIdleFrames + FirstScrollFrames + IdleFrames + ScrollFrames;
 
     // One drag cycle: press, drag for DragFrames, release and glide, then the same the other way.
     private const int DragFrames = 40;
@@ -31,7 +36,8 @@ public static class SelectBench
         using var listener = types ? new AllocationListener() : null;
         int result = RunOnce(content, "headless", listener, session =>
         {
-            for (int i = 0; i <= WarmupFrames + IdleFrames + ScrollFrames; i++)
+            // One frame more than measured: each frame's measurement closes as the next begins.
+            for (int i = 0; i <= TotalFrames; i++)
                 session.Loop.Frame(1f / 60f);
             return 0;
         });
@@ -44,7 +50,7 @@ public static class SelectBench
         }
         return RunOnce(content, "window", listener, session =>
         {
-            var options = LaunchOptions.Parse(["--frames", (WarmupFrames + IdleFrames + ScrollFrames + 1).ToString(CultureInfo.InvariantCulture), "--vsync-off", "--size", "540x960"]);
+            var options = LaunchOptions.Parse(["--frames", (TotalFrames + 1).ToString(CultureInfo.InvariantCulture), "--vsync-off", "--size", "540x960"]);
             return new DesktopHost(options).Run(session.Loop);
         });
     }
@@ -62,13 +68,17 @@ public static class SelectBench
         int exit = host(session);
         if (exit != 0)
             return exit;
-        if (script.Frames <= WarmupFrames + IdleFrames + ScrollFrames)
+        if (script.Frames <= TotalFrames)
         {
             Console.Error.WriteLine($"select ({where}): only {script.Frames} frames ran");
             return 1;
         }
-        script.Report($"select {where}: map idle (countdown ticking)", 0, IdleFrames, listener);
-        script.Report($"select {where}: map dragged and gliding", IdleFrames, ScrollFrames, listener);
+        int at = 0;
+        script.Report($"select {where}: first showing, banner and first drags", at, FirstIdleFrames + FirstScrollFrames, listener);
+        at += FirstIdleFrames + FirstScrollFrames;
+        script.Report($"select {where}: map idle (countdown ticking)", at, IdleFrames, listener);
+        at += IdleFrames;
+        script.Report($"select {where}: map dragged and gliding", at, ScrollFrames, listener);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"select {where}: scroll travelled {script.Travel:0.00} map heights; render list {RenderSystem.Current.List.ItemCount} items, {RenderSystem.Current.List.Texts.Length} text runs"));
         return 0;
@@ -80,9 +90,9 @@ public static class SelectBench
     /// </summary>
     private sealed class Script
     {
-        private readonly double[] _ms = new double[IdleFrames + ScrollFrames];
-        private readonly long[] _bytes = new long[IdleFrames + ScrollFrames];
-        private readonly DateTime[] _startedAt = new DateTime[IdleFrames + ScrollFrames + 1];
+        private readonly double[] _ms = new double[TotalFrames];
+        private readonly long[] _bytes = new long[TotalFrames];
+        private readonly DateTime[] _startedAt = new DateTime[TotalFrames + 1];
         private readonly Vector2 _centre = new(270f, 480f);
         private long _lastTicks;
         private long _lastBytes;
@@ -91,23 +101,26 @@ public static class SelectBench
 
         public int Frames { get; private set; }
 
+        /// <summary>How far the view moved while dragged and gliding, in whole scroll ranges.</summary>
         public float Travel { get; private set; }
 
         public void BeforeFrame(float seconds)
         {
             long ticks = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
-            int measured = Frames - 1 - WarmupFrames;
-            if (measured >= 0 && measured < _ms.Length)
+            int previous = Frames - 1;
+            if (previous >= 0 && previous < TotalFrames)
             {
-                _ms[measured] = Stopwatch.GetElapsedTime(_lastTicks, ticks).TotalMilliseconds;
-                _bytes[measured] = bytes - _lastBytes;
+                _ms[previous] = Stopwatch.GetElapsedTime(_lastTicks, ticks).TotalMilliseconds;
+                _bytes[previous] = bytes - _lastBytes;
             }
-            int k = Frames - WarmupFrames;
-            if (k >= 0 && k <= _ms.Length)
+            int k = Frames;
+            if (k <= TotalFrames)
                 _startedAt[k] = DateTime.UtcNow;
-            if (k >= IdleFrames && k < IdleFrames + ScrollFrames)
-                Drive(k - IdleFrames);
+            if (k >= FirstIdleFrames && k < FirstIdleFrames + FirstScrollFrames)
+                Drive(k - FirstIdleFrames);
+            else if (k >= TotalFrames - ScrollFrames && k < TotalFrames)
+                Drive(k - (TotalFrames - ScrollFrames));
             Frames++;
             _lastTicks = Stopwatch.GetTimestamp();
             _lastBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -115,7 +128,7 @@ public static class SelectBench
 
         private void Drive(int k)
         {
-            if (k == 0)
+            if (_scroll is null)
             {
                 _scroll = UIStageSelectManager.Find()?.Transform.Find(UIStageSelectManager.ScrollViewPath)?.GameObject.GetComponent<ScrollRect>();
                 _lastPosition = _scroll?.NormalizedPosition ?? Vector2.Zero;
@@ -140,11 +153,12 @@ public static class SelectBench
             var ms = _ms.AsSpan(from, count).ToArray();
             var bytes = _bytes.AsSpan(from, count).ToArray();
             double mean = bytes.Average();
+            int worst = from + Array.IndexOf(bytes, bytes.Max());
             Array.Sort(ms);
             Array.Sort(bytes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{title}: {ms[count / 2]:F3} ms median, {ms[(int)(count * 0.99)]:F3} ms p99 per frame; "
-                + $"{mean:F0} bytes allocated per frame (median {bytes[count / 2]}, p99 {bytes[(int)(count * 0.99)]}, max {bytes[^1]}; {count} frames)"));
+                + $"{mean:F0} bytes allocated per frame (median {bytes[count / 2]}, p99 {bytes[(int)(count * 0.99)]}, max {bytes[^1]} in frame {worst}; {count} frames)"));
             types?.Print(_startedAt[from], _startedAt[from + count], Console.Out);
         }
     }

@@ -32,8 +32,10 @@ internal sealed class DrawOpList
             Texture == o.Texture && Stencil == o.Stencil && (Stencil != StencilMode.WriteMask || Cutoff == o.Cutoff);
     }
 
-    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
-    private int[] _indices = new int[6144];
+    // Sized for a busy screen (the stage map with its outlined labels cut by the scroll mask), so that scrolling onto
+    // more of it does not grow the buffers part-way through play.
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[16384];
+    private int[] _indices = new int[24576];
     private readonly List<Op> _ops = new();
     private readonly List<int> _order = new();
     private readonly List<int> _states = new();

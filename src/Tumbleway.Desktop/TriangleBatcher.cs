@@ -17,8 +17,9 @@ internal sealed class TriangleBatcher
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly AlphaTestEffect _maskEffect;
-    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
-    private short[] _indices = new short[6144];
+    // As large as the draw runs of a busy screen, so they fit from the first frame.
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[16384];
+    private short[] _indices = new short[24576];
     private int _vertexCount;
     private int _indexCount;
 

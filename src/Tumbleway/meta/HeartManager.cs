@@ -139,9 +139,18 @@ public class HeartManager : Behaviour
     /// <summary>The countdown to the next heart as "mm:ss" (30:00 at a count of 0; beyond 30 minutes after the clock went back).</summary>
     public static string CountdownText(int count)
     {
+        // Both heart displays ask for the same count once a second: they share one string.
+        if (count == s_countdownCount && s_countdownText is { } same)
+            return same;
         int remaining = Define.supplyTime - count;
         int minutes = remaining / 60;
         int seconds = remaining - minutes * 60;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        string text = string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}");
+        s_countdownText = text;
+        s_countdownCount = count;
+        return text;
     }
+
+    private static int s_countdownCount;
+    private static string? s_countdownText;
 }

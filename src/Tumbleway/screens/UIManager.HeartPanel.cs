@@ -165,13 +165,7 @@ public partial class UIManager
     }
 
     /// <summary>"mm:ss" to the next heart: 30:00 at a count of 0, more than 30 minutes when the clock was set back.</summary>
-    public static string CountdownText(int count)
-    {
-        int remaining = Define.supplyTime - count;
-        int minutes = remaining / 60;
-        int seconds = remaining - minutes * 60;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
-    }
+    public static string CountdownText(int count) => HeartManager.CountdownText(count);
 
     // The review prompt.
 

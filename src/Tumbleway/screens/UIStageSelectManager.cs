@@ -154,9 +154,16 @@ public class UIStageSelectManager : Behaviour
 
     private void SetTexts(string value)
     {
-        foreach (var text in new[] { heartText, heartTextShadow, heartTextRefill, heartTextRefillShadow })
-            if (text is not null)
-                text.Value = value;
+        SetText(heartText, value);
+        SetText(heartTextShadow, value);
+        SetText(heartTextRefill, value);
+        SetText(heartTextRefillShadow, value);
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text is not null)
+            text.Value = value;
     }
 
     public void RefillOpen()
