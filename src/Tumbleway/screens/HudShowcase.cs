@@ -32,7 +32,7 @@ public class HudShowcase : Behaviour
         while ((_controller = GameObject.Find("GameController")?.GetComponent<GameController>()) is null ||
                !_controller.displayStages.Contains(Define.currentStage))
             yield return null;
-        _hud = EnsureHud(_controller);
+        _hud = _controller.uiGameManager ?? GameObject.Find("UIGameManager")!.GetComponent<UIGameManager>()!;
         Debug.Log("HudShowcase: stage set up at frame " + Time.FrameCount);
 
         // Coins released over the board fly to the clear gauge.
@@ -80,35 +80,6 @@ public class HudShowcase : Behaviour
         _hud.CloseRewardVideo();
         yield return new WaitForSecondsRealtime(1f);
         _hud.StartRewardWheel();
-    }
-
-    // The game scene may not carry the HUD yet: put one in and link what the controller and the ball supply show.
-    private static UIGameManager EnsureHud(GameController gc)
-    {
-        if (GameObject.Find("UIGameManager")?.GetComponent<UIGameManager>() is { } existing)
-            return existing;
-        var hud = Instantiate(Resources.Load("UIGameManager")!);
-        hud.Name = "UIGameManager";
-        var ui = hud.GetComponent<UIGameManager>()!;
-        gc.uiGameManager = ui;
-        Image? ImageAt(string path) => hud.Transform.Find(path)?.GetComponent<Image>();
-        gc.currentPointsText = hud.Transform.Find("Canvas/Panel_Game/UI_Clear/CurrentPointsText")?.GetComponent<Text>();
-        gc.clearGauge = ImageAt("Canvas/Panel_Game/UI_Clear/ClearGauge");
-        gc.clearCheck = ImageAt("Canvas/Panel_Game/UI_Clear/ClearCheck");
-        gc.clearImgCoin = hud.Transform.Find("Canvas/Panel_Game/UI_Clear/clear_img_coin")?.GameObject;
-        gc.clearImgBoss = hud.Transform.Find("Canvas/Panel_Game/UI_Clear/clear_img_boss")?.GameObject;
-        if (GameObject.Find("BallManager")?.GetComponent<BallManager>() is { } bm)
-        {
-            const string display = "Canvas/Panel_Game/UI_ballRecovery/";
-            bm.ballRecovery_gauge = ImageAt(display + "Gauge");
-            bm.ballRecovery_image = ImageAt(display + "BallRecoveryImage");
-            bm.faceNormal = ImageAt(display + "BallRecoveryImage/FaceNormal");
-            bm.facePinch = ImageAt(display + "BallRecoveryImage/FacePinch");
-            bm.currentBallTotalText = hud.Transform.Find(display + "CurrentBallTotalText")?.GetComponent<Text>();
-            bm.currentBallTotalTextUpdate(false);
-        }
-        gc.pointsDisplayUpdate();
-        return ui;
     }
 
     // The stage's own boss, else the Field boss set on a ledge in the middle of the board.

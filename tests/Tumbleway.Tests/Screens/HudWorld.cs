@@ -17,31 +17,6 @@ public sealed class HudWorld : IDisposable
         SceneManager.LoadScene("Game");
         Play.Game.StepUntil(() => GameObject.Find(stage) is not null && Play.Controller.displayStages.Contains(stage));
         Play.Step();
-        // The game scene may not carry the HUD yet: put one in and tell the controller about it.
-        if (GameObject.Find("UIGameManager") is null)
-        {
-            var hud = EngineObject.Instantiate(Resources.Load("UIGameManager")!);
-            hud.Name = "UIGameManager";
-            var gc = Play.Controller;
-            gc.uiGameManager = hud.GetComponent<UIGameManager>();
-            Image? ImageAt(string path) => hud.Transform.Find(path)?.GetComponent<Image>();
-            gc.currentPointsText = hud.Transform.Find("Canvas/Panel_Game/UI_Clear/CurrentPointsText")?.GetComponent<Text>();
-            gc.clearGauge = ImageAt("Canvas/Panel_Game/UI_Clear/ClearGauge");
-            gc.clearCheck = ImageAt("Canvas/Panel_Game/UI_Clear/ClearCheck");
-            gc.clearImgCoin = hud.Transform.Find("Canvas/Panel_Game/UI_Clear/clear_img_coin")?.GameObject;
-            gc.clearImgBoss = hud.Transform.Find("Canvas/Panel_Game/UI_Clear/clear_img_boss")?.GameObject;
-            gc.clearImgBossArr = [hud.Transform.Find("Canvas/Panel_Game/UI_Clear/clear_img_boss/Field3")!.GameObject];
-            var bm = Play.Balls;
-            const string display = "Canvas/Panel_Game/UI_ballRecovery/";
-            bm.ballRecovery_gauge = ImageAt(display + "Gauge");
-            bm.ballRecovery_image = ImageAt(display + "BallRecoveryImage");
-            bm.faceNormal = ImageAt(display + "BallRecoveryImage/FaceNormal");
-            bm.facePinch = ImageAt(display + "BallRecoveryImage/FacePinch");
-            bm.currentBallTotalText = hud.Transform.Find(display + "CurrentBallTotalText")?.GetComponent<Text>();
-            gc.pointsDisplayUpdate();
-            bm.currentBallTotalTextUpdate(false);
-            Play.Step();
-        }
         Hud = PlayWorld.Find<UIGameManager>("UIGameManager");
     }
 
