@@ -477,7 +477,7 @@ def woods1(b, d):
     def stars(b, d):
         star(b, d, 1, -0.8, 5.0)       # in the gap of the upper pins
         star(b, d, 2, 4.8, -4.6)       # behind the right bush: weak shots only
-        star(b, d, 3, 5.2, 7.4)        # high on the right, under the arc: only a rebound gets here
+        star(b, d, 3, -5.4, 1.2)       # low by the left wall, in the shadow of the left bush: few balls come this way
     group(b, d, "Stars", stars)
 
 
