@@ -32,6 +32,9 @@ internal sealed class FrameRenderer : IDisposable
     public int DrawCalls => _batcher.DrawCalls;
     public int Triangles => _batcher.Triangles;
 
+    /// <inheritdoc cref="GpuTextures.TakeUploads"/>
+    public UploadCounts TakeUploads() => _textures.TakeUploads();
+
     public void Draw(RenderList list)
     {
         var pp = _device.PresentationParameters;

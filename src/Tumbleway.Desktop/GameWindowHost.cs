@@ -144,7 +144,7 @@ internal sealed class GameWindowHost : Game
         }
         _steppedSinceDraw = false;
         _renderer.Draw(RenderSystem.Current.List);
-        Stats.FrameDrawn(_renderer.DrawCalls, _renderer.Triangles);
+        Stats.FrameDrawn(_renderer.DrawCalls, _renderer.Triangles, _renderer.TakeUploads());
         if (_options.Screenshot is { } path && _framesStepped >= (_options.Frames ?? 1))
         {
             SaveScreenshot(path);

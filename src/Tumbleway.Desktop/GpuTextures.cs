@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
@@ -17,6 +18,7 @@ internal sealed class GpuTextures : IDisposable
     private readonly GraphicsDevice _device;
     private readonly Dictionary<int, (GpuPage Gpu, int Version)> _pages = new();
     private byte[] _whiteRows = Array.Empty<byte>();
+    private UploadCounts _uploads;
 
     internal readonly record struct GpuPage(Texture2D Texture, float VScale, Vector2 WhiteUv);
 
@@ -30,10 +32,19 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>A 1×1 white texture for untextured triangles with no page to borrow from.</summary>
     public Texture2D White { get; }
 
+    /// <summary>Uploads since the last call (what the frame just drawn paid for), and starts counting again.</summary>
+    public UploadCounts TakeUploads()
+    {
+        var counts = _uploads;
+        _uploads = default;
+        return counts;
+    }
+
     public GpuPage Get(TexturePage page)
     {
         if (_pages.TryGetValue(page.Id, out var entry) && entry.Version == page.Version)
             return entry.Gpu;
+        long started = Stopwatch.GetTimestamp();
         var texture = entry.Gpu.Texture;
         int height = page.Height + WhiteRows;
         if (texture is null || texture.Width != page.Width || texture.Height != height)
@@ -53,6 +64,8 @@ internal sealed class GpuTextures : IDisposable
         texture.SetData(0, new Rectangle(0, page.Height, page.Width, WhiteRows), _whiteRows, 0, whiteBytes);
         var gpu = new GpuPage(texture, page.Height / (float)height, new Vector2(0.5f, (page.Height + WhiteRows * 0.5f) / height));
         _pages[page.Id] = (gpu, page.Version);
+        _uploads = new UploadCounts(_uploads.Pages + 1, _uploads.Bytes + page.Pixels.Length,
+            _uploads.Milliseconds + Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         return gpu;
     }
 
@@ -64,3 +77,6 @@ internal sealed class GpuTextures : IDisposable
         White.Dispose();
     }
 }
+
+/// <summary>Texture pages sent to the GPU, their bytes and the milliseconds spent sending them.</summary>
+internal readonly record struct UploadCounts(int Pages, long Bytes, double Milliseconds);

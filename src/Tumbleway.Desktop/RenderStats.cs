@@ -3,7 +3,10 @@ using System.Globalization;
 
 namespace Tumbleway.Desktop;
 
-/// <summary>Frame rate and draw-call counts of a windowed run, measured after a short warm-up.</summary>
+/// <summary>
+/// Frame rate, frame times and draw-call counts of a windowed run, measured after a short warm-up, and the texture
+/// pages sent to the GPU before the first frame and during the measured frames.
+/// </summary>
 public sealed class RenderStats
 {
     private int _warmUpFrames = 30;
@@ -14,6 +17,8 @@ public sealed class RenderStats
     private int _frames;
     private long _allocatedAtStart;
     private long _allocated;
+    private long _lastFrameAt;
+    private readonly FrameTimes _frameTimes = new();
 
     public int Width { get; internal set; }
     public int Height { get; internal set; }
@@ -27,11 +32,26 @@ public sealed class RenderStats
 
     public double TrianglesPerFrame => FramesMeasured > 0 ? _triangles / (double)FramesMeasured : 0;
 
+    /// <summary>
+    /// Measured frames' times, each from the end of one drawing to the end of the next, numbered by frames drawn
+    /// (warm-up included).
+    /// </summary>
+    internal FrameTimes FrameTimes => _frameTimes;
+
+    /// <summary>Pages uploaded before the first frame, their megabytes and the milliseconds it took.</summary>
+    public (int Pages, double Megabytes, double Milliseconds) StartUploads { get; internal set; }
+
+    /// <summary>Pages uploaded while drawing measured frames (the frames that paid for them stutter).</summary>
+    public (int Pages, double Megabytes, double Milliseconds) FrameUploads { get; private set; }
+
     /// <summary>Short runs get a shorter warm-up (a quarter of their frames, at most 30).</summary>
     internal void ExpectFrames(int frames) => _warmUpFrames = Math.Clamp(frames / 4, 0, 30);
 
-    internal void FrameDrawn(int drawCalls, int triangles)
+    internal void FrameDrawn(int drawCalls, int triangles, in UploadCounts uploads)
     {
+        long now = Stopwatch.GetTimestamp();
+        long last = _lastFrameAt;
+        _lastFrameAt = now;
         _frames++;
         if (_frames <= _warmUpFrames)
         {
@@ -44,6 +64,13 @@ public sealed class RenderStats
             StartClock();
         _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
         FramesMeasured++;
+        if (last != 0)
+            _frameTimes.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, _frames);
+        if (uploads.Pages > 0)
+        {
+            var (pages, mb, ms) = FrameUploads;
+            FrameUploads = (pages + uploads.Pages, mb + uploads.Bytes / (1024.0 * 1024.0), ms + uploads.Milliseconds);
+        }
         _drawCalls += drawCalls;
         _triangles += triangles;
         MaxDrawCalls = Math.Max(MaxDrawCalls, drawCalls);
@@ -55,7 +82,18 @@ public sealed class RenderStats
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    public string Describe() => string.Format(CultureInfo.InvariantCulture,
-        "render: {0} frames at {1}x{2} in {3:F2} s: {4:F1} fps, {5:F1} draw calls per frame (max {6}), {7:F0} triangles per frame, {8:F0} bytes allocated per frame",
-        FramesMeasured, Width, Height, Seconds, FramesPerSecond, DrawCallsPerFrame, MaxDrawCalls, TrianglesPerFrame, BytesAllocatedPerFrame);
+    public string Describe()
+    {
+        var slowest = new System.Text.StringBuilder();
+        foreach (var (ms, frame) in _frameTimes.Slowest)
+            slowest.Append(CultureInfo.InvariantCulture, $"{(slowest.Length > 0 ? ", " : "")}{ms:F1} ms (frame {frame})");
+        return string.Format(CultureInfo.InvariantCulture,
+            "render: {0} frames at {1}x{2} in {3:F2} s: {4:F1} fps, {5:F1} draw calls per frame (max {6}), {7:F0} triangles per frame, {8:F0} bytes allocated per frame\n"
+            + "render: frame time {9:F1} ms median, {10:F1} ms p99, {11:F1} ms max; slowest measured frames {12}\n"
+            + "render: pages uploaded before the first frame {13} ({14:F1} MB, {15:F0} ms), during measured frames {16} ({17:F1} MB, {18:F0} ms)",
+            FramesMeasured, Width, Height, Seconds, FramesPerSecond, DrawCallsPerFrame, MaxDrawCalls, TrianglesPerFrame, BytesAllocatedPerFrame,
+            _frameTimes.Percentile(0.5), _frameTimes.Percentile(0.99), _frameTimes.Max, slowest,
+            StartUploads.Pages, StartUploads.Megabytes, StartUploads.Milliseconds,
+            FrameUploads.Pages, FrameUploads.Megabytes, FrameUploads.Milliseconds);
+    }
 }

@@ -12,6 +12,7 @@ public sealed class RenderSystem : IFrameSystem
     private readonly List<(Renderer Renderer, bool Visible)> _messages = new();
     private readonly List<Behaviour> _messageTargets = new();
     private Renderer[] _snapshot = new Renderer[64];
+    private readonly List<TexturePage> _pages = new();
 
     public static RenderSystem Current => Runtime.Current.GetSystem<RenderSystem>();
 
@@ -22,6 +23,20 @@ public sealed class RenderSystem : IFrameSystem
     public int ScreenHeight { get; internal set; } = 960;
     public float ScreenDpi { get; internal set; } = 96f;
     public bool FullScreen { get; set; }
+
+    /// <summary>
+    /// Texture pages the scenes may draw (the installed sprite libraries'), in the order they were added, so a host
+    /// can put them all on the GPU before showing anything rather than on the frame that first draws each.
+    /// </summary>
+    public IReadOnlyList<TexturePage> Pages => _pages;
+
+    /// <summary>Adds pages to <see cref="Pages"/>; ones already there are not added twice.</summary>
+    public void AddPages(IEnumerable<TexturePage> pages)
+    {
+        foreach (var page in pages)
+            if (!_pages.Contains(page))
+                _pages.Add(page);
+    }
 
     /// <summary>Renderers enabled and active, in the order they were enabled.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;

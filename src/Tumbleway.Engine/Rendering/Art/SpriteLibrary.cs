@@ -42,8 +42,15 @@ public sealed class SpriteLibrary
 
     public Sprite? Get(string name) => _sprites.GetValueOrDefault(name);
 
-    /// <summary>Makes layout files and game code find these sprites by name (<c>sprite: bg_field</c>).</summary>
-    public void Install(AssetCatalog catalog) => catalog.SetProvider<Sprite>(Get);
+    /// <summary>
+    /// Makes layout files and game code find these sprites by name (<c>sprite: bg_field</c>), and lists the pages with
+    /// the current runtime's <see cref="RenderSystem.Pages"/>, since any of them may be drawn from now on.
+    /// </summary>
+    public void Install(AssetCatalog catalog)
+    {
+        catalog.SetProvider<Sprite>(Get);
+        RenderSystem.Current.AddPages(Pages);
+    }
 
     /// <summary>Loads the sprites under <paramref name="spriteFolder"/> (the cache may be null: rasterise everything).</summary>
     public static SpriteLibrary Load(string spriteFolder, SpriteCache? cache, int pageSize = DefaultPageSize)
