@@ -32,6 +32,36 @@ internal sealed class FrameRenderer : IDisposable
     public int DrawCalls => _batcher.DrawCalls;
     public int Triangles => _batcher.Triangles;
 
+    /// <summary>
+    /// Sends these pages to the GPU now, so no frame pays for them when it first draws one; pages already there are
+    /// skipped. Whatever this misses (a page changed later) is still uploaded on first use.
+    /// </summary>
+    public void Upload(IReadOnlyList<TexturePage> pages, int from)
+    {
+        if (from >= pages.Count)
+            return;
+        // Drivers may hold an upload back until a draw reads the texture, so each page is also drawn from once, as a
+        // transparent sliver in a corner (the frame's clear covers it anyway).
+        var pp = _device.PresentationParameters;
+        _device.SetRenderTarget(null);
+        _device.Viewport = new Viewport(0, 0, Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
+        _batcher.BeginFrame(System.Numerics.Matrix4x4.Identity);
+        Span<VertexPositionColorTexture> quad =
+        [
+            new(new Vector3(-1f, -1f, 0f), XnaColor.Transparent, new Vector2(0f, 0f)),
+            new(new Vector3(-0.99f, -1f, 0f), XnaColor.Transparent, new Vector2(1f, 0f)),
+            new(new Vector3(-0.99f, -0.99f, 0f), XnaColor.Transparent, new Vector2(1f, 1f)),
+            new(new Vector3(-1f, -0.99f, 0f), XnaColor.Transparent, new Vector2(0f, 1f)),
+        ];
+        ReadOnlySpan<int> corners = [0, 1, 2, 0, 2, 3];
+        for (int i = from; i < pages.Count; i++)
+        {
+            _batcher.SetState(_textures.Get(pages[i]).Texture, StencilMode.None, 0f);
+            _batcher.Add(quad, corners);
+        }
+        _batcher.Flush();
+    }
+
     /// <inheritdoc cref="GpuTextures.TakeUploads"/>
     public UploadCounts TakeUploads() => _textures.TakeUploads();
 

@@ -47,8 +47,9 @@ internal sealed class FrameTimes
         for (int i = 0; i < Buckets; i++)
         {
             seen += _counts[i];
+            // The last step holds every longer frame, so only the worst bounds it.
             if (seen >= wanted)
-                return Math.Min(Max, (i + 1) * Step);
+                return i == Buckets - 1 ? Max : Math.Min(Max, (i + 1) * Step);
         }
         return Max;
     }

@@ -29,6 +29,7 @@ internal sealed class GameWindowHost : Game
     private bool _f11Held;
     private bool _steppedSinceDraw;
     private int _framesStepped;
+    private int _pagesUploaded;
     private (int Width, int Height) _windowedSize;
     private int _lastWheel;
     private bool _hasWheel;
@@ -88,6 +89,11 @@ internal sealed class GameWindowHost : Game
     protected override void LoadContent()
     {
         _renderer = new FrameRenderer(GraphicsDevice);
+        // Every page the sprite libraries bring goes up before the first frame (a few pages, tens of megabytes): a
+        // page uploaded when first drawn makes that frame stutter, and that moment comes in play, when a promo
+        // turns to another world or the map scrolls on.
+        UploadNewPages();
+        Stats.StartUploads = ToStats(_renderer.TakeUploads());
         _audio = DesktopAudioOutput.TryStart(_loop.Runtime.GetSystem<AudioMixer>());
     }
 
@@ -143,6 +149,9 @@ internal sealed class GameWindowHost : Game
             return;
         }
         _steppedSinceDraw = false;
+        // A library installed after start-up: its pages go up now, before anything draws from them.
+        if (RenderSystem.Current.Pages.Count > _pagesUploaded)
+            UploadNewPages();
         _renderer.Draw(RenderSystem.Current.List);
         Stats.FrameDrawn(_renderer.DrawCalls, _renderer.Triangles, _renderer.TakeUploads());
         if (_options.Screenshot is { } path && _framesStepped >= (_options.Frames ?? 1))
@@ -151,6 +160,15 @@ internal sealed class GameWindowHost : Game
             Exit();
         }
     }
+
+    private void UploadNewPages()
+    {
+        var pages = RenderSystem.Current.Pages;
+        _renderer!.Upload(pages, _pagesUploaded);
+        _pagesUploaded = pages.Count;
+    }
+
+    private static (int, double, double) ToStats(UploadCounts c) => (c.Pages, c.Bytes / (1024.0 * 1024.0), c.Milliseconds);
 
     private void SwitchFullScreen(bool on)
     {

@@ -242,6 +242,26 @@ public class SpriteLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Installed_library_lists_each_of_its_pages_once_with_the_render_system_for_the_host_to_upload()
+    {
+        _art.Write("sprites.yaml", "folders:\n  bg: { pageGroup: backgrounds }\n");
+        _art.Write("bg/sky.svg", ArtFixture.Rect(20, 20));
+        _art.Write("world/red.svg", ArtFixture.Rect(10, 10));
+        var lib = SpriteLibrary.Load(_art.Sprites, null);
+        Assert.Equal(2, lib.Pages.Count);
+
+        Runtime.Create();
+        Assert.Empty(RenderSystem.Current.Pages);
+        lib.Install(AssetCatalog.Current);
+        lib.Install(AssetCatalog.Current);
+        Assert.Equal(lib.Pages, RenderSystem.Current.Pages);
+
+        // A fresh world starts with none: only what is installed into it may be drawn there.
+        Runtime.Create();
+        Assert.Empty(RenderSystem.Current.Pages);
+    }
+
+    [Fact]
     public void An_unwritable_cache_only_costs_time()
     {
         _art.Write("red.svg", ArtFixture.Rect(10, 10));
