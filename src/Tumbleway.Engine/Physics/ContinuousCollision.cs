@@ -177,7 +177,7 @@ internal sealed class ContinuousCollision
     }
 
     /// <summary>The smallest half-extent among a body's solid shapes; zero for edges, which are always swept.</summary>
-    internal static float ThicknessOf(ABody body)
+    private static float ThicknessOf(ABody body)
     {
         float thickness = float.MaxValue;
         foreach (var f in body.FixtureList)

@@ -130,4 +130,3 @@ public static class FrameBenchmark
         return active + 1;
     }
 }
-

@@ -66,7 +66,7 @@ public static class StageCheck
         player.Detach();
         var result = player.Results.Count > 0 ? player.Results[0] : null;
         string learned = player.LearnedSummary(stageId);
-        var saved = Define.saveData?.Array.FirstOrDefault(r => r.id == stageId);
+        var saved = Define.saveData?.Find(stageId);
         var starsWon = saved is null ? new bool[3] : new[] { saved.star1, saved.star2, saved.star3 };
         if (result is null)
             return new Play(seed, false, player.ShotsThisStage, Define.currentBallTotal, 0, Time.UnscaledTime, "time limit") { Learned = learned, StarsWon = starsWon };
