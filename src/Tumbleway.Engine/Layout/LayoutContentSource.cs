@@ -43,7 +43,7 @@ public sealed class LayoutContentSource : IContentSource
 
     public bool HasScene(string name) => ScenePath(name) is not null;
 
-    public bool HasTemplate(string name) => IsPlainName(name) && File.Exists(TemplatePath(name));
+    public bool HasTemplate(string name) => IsPlainName(name) && TemplatePath(name) is not null;
 
     /// <summary>Reads and checks the scene's layout (cached while the file is unchanged).</summary>
     public object PrepareScene(string name)
@@ -68,7 +68,7 @@ public sealed class LayoutContentSource : IContentSource
             return cached;
         if (!HasTemplate(name))
             return null;
-        var doc = Document(TemplatePath(name), name, template: true);
+        var doc = Document(TemplatePath(name)!, name, template: true);
         _building[name] = null;
         try
         {
@@ -123,12 +123,14 @@ public sealed class LayoutContentSource : IContentSource
                 {
                     ProjectSettingsLoader.Load(file, display);
                 }
-                else if (folder != ScenesFolder && folder != StagesFolder && folder != TemplatesFolder)
+                else if (folder != ScenesFolder && folder != StagesFolder && !IsTemplateFolder(folder))
                 {
-                    throw new LayoutException(display, 1, 1, null, "layouts live directly in assets/scenes, assets/stages or assets/templates; this one can never be loaded");
+                    throw new LayoutException(display, 1, 1, null, "layouts live directly in assets/scenes or assets/stages, or in assets/templates and its folders one level down; this one can never be loaded");
                 }
-                else if (folder == TemplatesFolder)
+                else if (IsTemplateFolder(folder))
                 {
+                    if (TemplatePath(name) is { } found && found != file)
+                        throw new LayoutException(display, 1, 1, null, $"template '{name}' is defined twice, here and in {DisplayName(found)}");
                     LoadTemplate(name);
                 }
                 else
@@ -158,7 +160,7 @@ public sealed class LayoutContentSource : IContentSource
     {
         if (!HasTemplate(name))
             throw file.Error(node, key, $"no template named '{name}'{TemplateHint(name)} (assets/templates/{name}.yaml)");
-        string path = TemplatePath(name);
+        string path = TemplatePath(name)!;
         if (!_checking.Contains(path))
             Document(path, name, template: true);
     }
@@ -214,11 +216,30 @@ public sealed class LayoutContentSource : IContentSource
         return File.Exists(stage) ? stage : null;
     }
 
-    private string TemplatePath(string name) => Path.Combine(TemplatesFolder, name + ".yaml");
+    // Templates are named by file name alone: assets/templates/NAME.yaml, or one folder down (gimmicks/NAME.yaml) so
+    // families of templates can be kept together without their names growing a path.
+    private string? TemplatePath(string name)
+    {
+        string direct = Path.Combine(TemplatesFolder, name + ".yaml");
+        if (File.Exists(direct))
+            return direct;
+        if (!Directory.Exists(TemplatesFolder))
+            return null;
+        foreach (var sub in Directory.EnumerateDirectories(TemplatesFolder).Order(StringComparer.Ordinal))
+        {
+            string nested = Path.Combine(sub, name + ".yaml");
+            if (File.Exists(nested))
+                return nested;
+        }
+        return null;
+    }
+
+    private bool IsTemplateFolder(string folder) =>
+        folder == TemplatesFolder || Path.GetDirectoryName(folder) == TemplatesFolder;
 
     private string TemplateHint(string name) =>
         Directory.Exists(TemplatesFolder)
-            ? NameSuggestion.Hint(name, Directory.EnumerateFiles(TemplatesFolder, "*.yaml").Select(Path.GetFileNameWithoutExtension)!)
+            ? NameSuggestion.Hint(name, Directory.EnumerateFiles(TemplatesFolder, "*.yaml", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension)!)
             : "";
 
     // Names come from code and layouts; they never reach outside the assets folder.

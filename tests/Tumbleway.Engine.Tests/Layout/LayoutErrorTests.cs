@@ -105,14 +105,18 @@ public class LayoutErrorTests : IDisposable
     {
         _assets.Write("templates/Loop.yaml", "name: Loop\nchildren:\n  - template: Loop\n");
         _assets.Write("templates/Fine.yaml", "name: Fine\n");
-        _assets.Write("templates/sub/Lost.yaml", "name: Lost\n");
+        _assets.Write("templates/sub/deeper/Lost.yaml", "name: Lost\n");
+        _assets.Write("templates/gimmicks/Fine.yaml", "name: Fine\n");
+        _assets.Write("templates/gimmicks/Nested.yaml", "name: Nested\n");
+        _assets.Write("scenes/Nests.yaml", "- name: A\n  children:\n    - template: Nested\n");
         _assets.Write("scenes/Uses.yaml", "- name: A\n  components:\n    - Menu2: { onClick: [\"@/Fine:Menu2.menuOpen\"] }\n");
         _assets.Write("scenes/Good.yaml", "- name: A\n  components:\n    - Linkage: { other: \"@/Fine\", prefab: Fine }\n");
         var content = _assets.Start();
         var errors = content.CheckAll().Select(e => e.Message).ToList();
-        Assert.Equal(3, errors.Count);
+        Assert.Equal(4, errors.Count);
         Assert.Contains(errors, e => e.StartsWith("assets/templates/Loop.yaml:3:15: Loop/(Loop): template 'Loop' contains an instance of itself"));
-        Assert.Contains(errors, e => e.StartsWith("assets/templates/sub/Lost.yaml:1:1: layouts live directly in"));
+        Assert.Contains(errors, e => e.StartsWith("assets/templates/sub/deeper/Lost.yaml:1:1: layouts live directly in"));
+        Assert.Contains(errors, e => e.StartsWith("assets/templates/gimmicks/Fine.yaml:1:1: template 'Fine' is defined twice"));
         Assert.Contains(errors, e => e.StartsWith("assets/scenes/Uses.yaml:3:26: A: Menu2.onClick: 'Fine' has no Menu2"));
     }
 
