@@ -73,6 +73,7 @@ public partial class UIGameManager : Behaviour, IGameOverReward, IRewardWheel
     {
         "Canvas/Panel_Reward/Wrap/Text",
         "Canvas/Panel_Reward/Wrap/BtnReward/Text",
+        "Canvas/Panel_Reward/Wrap/NoVideo",
         "Canvas/Panel_Reward/RewardWheel/Btn_Wheel_Stop/Text",
         "Canvas/Panel_Reward/RewardWheel/Text",
         "Canvas/Panel_StageClearBand/StageClearBand/Text",
@@ -100,6 +101,7 @@ public partial class UIGameManager : Behaviour, IGameOverReward, IRewardWheel
         SetActive(btnClearDebug, Define.TESTMODE);
         SetActive(btnGameOverDebug, Define.TESTMODE);
         SetActive(btnBallAdd, Define.TESTMODE);
+        Define.beforeSceneName = SceneManager.GetActiveScene().Name;
 
         if (PlatformUtility.isJP())
         {

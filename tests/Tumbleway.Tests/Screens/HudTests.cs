@@ -180,4 +180,25 @@ public class HudTests : IDisposable
         Assert.Equal("JA", Hud.JA_OR_EN);
         Assert.False(Hud.Transform.Find("Canvas/Panel_GameOver/Btn_GameEnd/Text/EN")!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void TheHudRemembersTheSceneThatWasActiveWhenItWasCreated()
+    {
+        // The game scene becomes active once it has loaded, so the HUD sees the scene it came from.
+        Assert.Equal("Main", Define.beforeSceneName);
+    }
+
+    [Fact]
+    public void AStarPulseFirstSettlesAtFullSizeThenSwells()
+    {
+        var star = new GameObject("Star");
+        star.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        star.AddComponent<Star>();
+        _w.Seconds(0.82f);
+        Assert.Equal(1f, star.Transform.LocalScale.X, 2);
+        _w.Seconds(0.8f);
+        Assert.Equal(1.05f, star.Transform.LocalScale.X, 2);
+        _w.Seconds(0.8f);
+        Assert.Equal(1f, star.Transform.LocalScale.X, 2);
+    }
 }
