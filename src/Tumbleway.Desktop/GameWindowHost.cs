@@ -22,6 +22,7 @@ internal sealed class GameWindowHost : Game
     private readonly bool _automated;
     private FrameRenderer? _renderer;
     private DesktopAudioOutput? _audio;
+    private SdlButtonEvents? _buttonEvents;
     private double _lastFrameAt;
     private bool _paused;
     private bool _quitSent;
@@ -84,6 +85,7 @@ internal sealed class GameWindowHost : Game
     {
         base.Initialize();
         SyncScreenSize();
+        _buttonEvents = SdlButtonEvents.TryStart();
     }
 
     protected override void LoadContent()
@@ -123,7 +125,10 @@ internal sealed class GameWindowHost : Game
         double raw = now - _lastFrameAt;
         _lastFrameAt = now;
         if (_paused)
+        {
+            _buttonEvents?.Clear();
             return;
+        }
         FeedInput();
         // A fixed step keeps the engine's clock smooth; a long gap (a stall, a resume) passes its real length.
         float seconds = IsFixedTimeStep && raw < 0.25 ? (float)gameTime.ElapsedGameTime.TotalSeconds : (float)raw;
@@ -204,9 +209,22 @@ internal sealed class GameWindowHost : Game
         var mouse = Mouse.GetState(Window);
         int height = GraphicsDevice.PresentationParameters.BackBufferHeight;
         input.SetMousePosition(new System.Numerics.Vector2(mouse.X, height - 1 - mouse.Y));
-        input.SetMouseButton(0, mouse.LeftButton == ButtonState.Pressed);
-        input.SetMouseButton(1, mouse.RightButton == ButtonState.Pressed);
-        input.SetMouseButton(2, mouse.MiddleButton == ButtonState.Pressed);
+        if (_buttonEvents is not null)
+        {
+            // Every press and release since the last frame, in order, each where it happened.
+            while (_buttonEvents.TryTake(out var press))
+            {
+                int button = SdlButtonEvents.EngineButton(press.SdlButton);
+                if (button >= 0)
+                    input.QueueMouseButton(button, press.Down, new System.Numerics.Vector2(press.X, height - 1 - press.Y));
+            }
+        }
+        else
+        {
+            input.SetMouseButton(0, mouse.LeftButton == ButtonState.Pressed);
+            input.SetMouseButton(1, mouse.RightButton == ButtonState.Pressed);
+            input.SetMouseButton(2, mouse.MiddleButton == ButtonState.Pressed);
+        }
         // One notch of the wheel is 120 units; the engine counts notches (positive away from the player).
         int wheel = mouse.ScrollWheelValue;
         if (_hasWheel && wheel != _lastWheel)
@@ -324,6 +342,7 @@ internal sealed class GameWindowHost : Game
         {
             foreach (var s in _signals)
                 s.Dispose();
+            _buttonEvents?.Dispose();
             _audio?.Dispose();
             _renderer?.Dispose();
         }

@@ -89,7 +89,7 @@ public static class Program
                 return 1;
         }
         IHost host = options.Headless
-            ? new HeadlessHost(options.Frames ?? (options.Autoplay ? AutoplayFrameLimit : 60))
+            ? new HeadlessHost(options.Frames ?? (options.Autoplay ? AutoplayFrameLimit : 60)) { ScreenshotPath = options.Screenshot }
             : new DesktopHost(options);
         int exitCode = host.Run(loop);
         if (options.RecordAudio is not null)
