@@ -115,8 +115,8 @@ public class BouncerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, -1.5f, 14f, 0f, 90f)]     // at rest, struck from below: swings up, back down to 0
-    [InlineData(-40f, 1.6f, -6f, -90f, 0f)]   // hanging down, struck from above: driven up to 0
+    [InlineData(0f, 1.6f, -6f, 0f, 90f)]      // level, struck from above: knocked down, lifted back to 0
+    [InlineData(-40f, -1.5f, 14f, -90f, 0f)]  // raised, struck from below: driven down to 0
     public void ACactusArmIsDrivenBackToUprightAndHeldByTheLimitOfItsSide(float startAngle, float fromY, float speedY,
         float limitMin, float limitMax)
     {
@@ -132,8 +132,8 @@ public class BouncerTests : IDisposable
         Assert.InRange(hinge.JointAngle, startAngle - 2f, startAngle + 2f);
         _w.ResetSounds();
 
-        // The arm reaches from 0.45 to 1.65 units right of the trunk, 0.75 up; strike it near its tip.
-        float x = startAngle == 0f ? 1.3f : 1.1f;
+        // The arm reaches from 0.45 to 1.65 units left of the trunk, 0.75 up; strike it near its tip.
+        float x = startAngle == 0f ? -1.3f : -1.1f;
         var ball = _w.Ball(Above(x, 0.75f + fromY), new Vector2(0f, speedY));
         float furthest = hinge.JointAngle;
         for (int f = 0; f < 60; f++)
