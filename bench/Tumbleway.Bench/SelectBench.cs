@@ -73,6 +73,7 @@ public static class SelectBench
             Console.Error.WriteLine($"select ({where}): only {script.Frames} frames ran");
             return 1;
         }
+        script.ReportFirst($"select {where}: first showing (frame 0, stage marks drawn from the save)");
         int at = 0;
         script.Report($"select {where}: first showing, banner and first drags", at, FirstIdleFrames + FirstScrollFrames, listener);
         at += FirstIdleFrames + FirstScrollFrames;
@@ -147,6 +148,9 @@ public static class SelectBench
             else if (f == DragFrames)
                 input.SetPointer(_centre, held: false);
         }
+
+        public void ReportFirst(string title) =>
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{title}: {_ms[0]:F3} ms, {_bytes[0]} bytes allocated"));
 
         public void Report(string title, int from, int count, AllocationListener? types)
         {
