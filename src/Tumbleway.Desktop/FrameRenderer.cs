@@ -94,6 +94,7 @@ internal sealed class FrameRenderer : IDisposable
         var texts = list.Texts;
         foreach (ref readonly var item in list.Items)
         {
+            _ops.NextItem();
             System.Numerics.Vector4? clip = null;
             if (item.HasScissor)
             {
