@@ -21,7 +21,13 @@ public static class FrameBenchmark
     private static readonly FrameProfile.Phase[] s_phases = Enum.GetValues<FrameProfile.Phase>();
     private static readonly string[] s_phaseNames = Array.ConvertAll(s_phases, p => p.ToString());
 
-    public static int Run(IContentSource content, string stageId, TextWriter output)
+    public static int Run(IContentSource content, string stageId, TextWriter output) => Run(content, stageId, output, null, null);
+
+    /// <summary>
+    /// The same, with <paramref name="addLoad"/> run once the stage is ready and before the warm-up ends (the scale
+    /// benchmark adds pins and movers there); <paramref name="title"/> names the board in the first line.
+    /// </summary>
+    public static int Run(IContentSource content, string stageId, TextWriter output, Action? addLoad, string? title)
     {
         if (!content.HasScene(stageId))
         {
@@ -50,7 +56,10 @@ public static class FrameBenchmark
         for (int i = 0; warmupFrames == int.MaxValue || i < warmupFrames + MeasuredFrames; i++)
         {
             sling ??= GameObject.Find("GameController")?.GetComponent<GameController>()?.slingshot;
+            bool wasFiring = s_firing;
             int active = sling is null ? 0 : KeepBallsInPlay(sling, rng);
+            if (!wasFiring && s_firing)
+                addLoad?.Invoke();
             if (warmupFrames == int.MaxValue && i >= MinWarmupFrames && warmupStarted.Elapsed >= WarmupTime)
             {
                 warmupFrames = i;
@@ -96,7 +105,7 @@ public static class FrameBenchmark
         }
         var measureTo = DateTime.UtcNow;
         long jitted = System.Runtime.JitInfo.GetCompiledMethodCount() - jitBefore;
-        output.WriteLine($"Frame benchmark: {stageId}, {MeasuredFrames} frames after {warmupFrames} of warm-up "
+        output.WriteLine($"Frame benchmark: {title ?? stageId}, {MeasuredFrames} frames after {warmupFrames} of warm-up "
             + $"({warmupStarted.Elapsed.TotalSeconds:0.0} s in all), balls in play {balls.Min()}..{balls.Max()} (target {BallsInPlay})");
         output.WriteLine(System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled
             ? $"  code: tiered JIT, {jitted} methods compiled while measuring (0 means every hot method had reached its optimised tier)"
