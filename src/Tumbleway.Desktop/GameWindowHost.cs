@@ -37,10 +37,13 @@ internal sealed class GameWindowHost : Game
     private volatile bool _signalled;
     private readonly List<PosixSignalRegistration> _signals = new();
 
-    public GameWindowHost(GameLoop loop, LaunchOptions options)
+    private readonly bool _releasePagePixels;
+
+    public GameWindowHost(GameLoop loop, LaunchOptions options, bool releasePagePixels = false)
     {
         _loop = loop;
         _options = options;
+        _releasePagePixels = releasePagePixels;
         // Scripted runs (screenshots, benchmarks) must not stop when a desktop focuses another window.
         _automated = options.Frames is not null || options.Screenshot is not null;
         if (options.Frames is int frames)
@@ -94,8 +97,14 @@ internal sealed class GameWindowHost : Game
         // Every page the sprite libraries bring goes up before the first frame (a few pages, tens of megabytes): a
         // page uploaded when first drawn makes that frame stutter, and that moment comes in play, when a promo
         // turns to another world or the map scrolls on.
+        // Loading leaves the sprites' raster images (tens of megabytes) as garbage: give that memory back before the
+        // GPU copies are made, and once more after, when the pages' own pixels are dropped, so the peak stays low.
+        if (_releasePagePixels)
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         UploadNewPages();
         Stats.StartUploads = ToStats(_renderer.TakeUploads());
+        if (_releasePagePixels)
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _audio = DesktopAudioOutput.TryStart(_loop.Runtime.GetSystem<AudioMixer>());
     }
 
@@ -169,7 +178,7 @@ internal sealed class GameWindowHost : Game
     private void UploadNewPages()
     {
         var pages = RenderSystem.Current.Pages;
-        _renderer!.Upload(pages, _pagesUploaded);
+        _renderer!.Upload(pages, _pagesUploaded, _releasePagePixels);
         _pagesUploaded = pages.Count;
     }
 

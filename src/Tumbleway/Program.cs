@@ -91,7 +91,7 @@ public static class Program
         }
         IHost host = options.Headless
             ? new HeadlessHost(options.Frames ?? (options.Autoplay ? AutoplayFrameLimit : 60)) { ScreenshotPath = options.Screenshot }
-            : new DesktopHost(options);
+            : new DesktopHost(options) { ReleasePagePixels = true };
         int exitCode = host.Run(loop);
         if (options.RecordAudio is not null)
         {

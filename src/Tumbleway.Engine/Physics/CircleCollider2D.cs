@@ -18,6 +18,18 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
+    internal override bool ReshapeInPlace(in Matrix3x2 toBody)
+    {
+        if (fixtures.Count != 1 || fixtures[0].Shape is not CircleShape shape || fixtures[0].IsSensor != IsTrigger)
+            return false;
+        float r = radius * ScaleOf(toBody);
+        if (!(r > 1e-4f))
+            return false;
+        shape.Radius = r;
+        shape.Position = Vector2.Transform(Offset, toBody).ToAether();
+        return true;
+    }
+
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes)
     {
         float r = radius * ScaleOf(toBody);
