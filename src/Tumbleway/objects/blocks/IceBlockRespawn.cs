@@ -11,7 +11,14 @@ public class IceBlockRespawn : Behaviour
 
     private Action? iceRespawn;
 
-    protected override void Start() => InvokeRepeating(iceRespawn ??= IceRespawn, 0f, time);
+    protected override void Start()
+    {
+        iceRespawn ??= IceRespawn;
+        if (SpawnPeriod.Check(this, time, nameof(time)))
+            InvokeRepeating(iceRespawn, 0f, time);
+        else
+            Invoke(iceRespawn, 0f);
+    }
 
     protected override void OnDisable()
     {

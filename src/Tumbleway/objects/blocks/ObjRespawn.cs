@@ -19,7 +19,14 @@ public class ObjRespawn : Behaviour
 
     private Action? respawnStartCall;
 
-    protected override void Start() => InvokeRepeating(respawnStartCall ??= respawnStart, 0f, repeatTime);
+    protected override void Start()
+    {
+        respawnStartCall ??= respawnStart;
+        if (SpawnPeriod.Check(this, repeatTime, nameof(repeatTime)))
+            InvokeRepeating(respawnStartCall, 0f, repeatTime);
+        else
+            Invoke(respawnStartCall, 0f);
+    }
 
     protected override void OnDisable()
     {

@@ -145,6 +145,26 @@ public class IceBarAndSpawnerTests : IDisposable
         Assert.Equal(5, seen.Count);
     }
 
+    [Theory]
+    [InlineData("IceBlockRespawn", 0f)]
+    [InlineData("ObjRespawn", -1f)]
+    public void ASpawnerWithoutAUsablePeriodSaysSoAndDropsOneCopyInsteadOfOneEveryStep(string template, float period)
+    {
+        var go = _w.Place(template, new Vector3(0f, 5f, 0f));
+        if (go.GetComponent<IceBlockRespawn>() is { } ice)
+            ice.time = period;
+        else
+            go.GetComponent<ObjRespawn>()!.repeatTime = period;
+        var known = new HashSet<GameObject>();
+        for (int i = 0; i < 120; i++)
+        {
+            _w.Step();
+            known.UnionWith(Copies(go.Transform));
+        }
+        Assert.Single(known);
+        Assert.Contains(_w.Game.Log, l => l.StartsWith("Error:") && l.Contains(template) && l.Contains("must be above 0"));
+    }
+
     private static List<GameObject> Copies(Transform spawner)
     {
         var list = new List<GameObject>();
