@@ -129,7 +129,7 @@ public static class SaveManager
         {
             text = AtomicFile.ReadAllText(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return Recover(path, ex.Message);
         }
@@ -142,12 +142,18 @@ public static class SaveManager
             if (problem is not null)
                 throw new FormatException(problem);
         }
-        catch (FormatException ex)
+        catch (Exception ex) when (IsDamage(ex))
         {
             return Recover(path, ex.Message);
         }
         return record;
     }
+
+    /// <summary>
+    /// Whatever goes wrong while a file's text is turned into a record is the file's fault: it is set aside like any
+    /// other damage rather than stopping every start.
+    /// </summary>
+    private static bool IsDamage(Exception ex) => ex is not OutOfMemoryException;
 
     /// <summary>What makes a parsed record unusable (the rows are looked up by id everywhere), or null.</summary>
     private static string? Check(SaveData record)
