@@ -40,6 +40,8 @@ public static class SaveManager
     public static void SaveData()
     {
         PlayerPrefs.SetString(KeyCurrentStage, Define.currentStage);
+        // The hearts in memory are paid up to the heart clock's moment, not up to the last pause: that moment is stored.
+        Define.timeWhenPlayedBeforet = HeartManager.StoredTimeText();
         PlayerPrefs.SetString(KeyTimeWhenPlayedBeforet, Define.timeWhenPlayedBeforet);
         PlayerPrefs.SetInt(KeyHeart, Define.heart);
         PlayerPrefs.SetInt(KeyCount, Define.count);
