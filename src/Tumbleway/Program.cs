@@ -28,6 +28,15 @@ public static class Program
         if (options.DataDir is not null)
             DataFolder.Path = options.DataDir;
         GameStartup.Configure(options);
+        // The stage check and the benchmark play in folders of their own; everything else uses the data folder.
+        DataFolderLock? folderLock = null;
+        if (options.CheckStage is null && !options.Bench)
+        {
+            folderLock = DataFolderGuard.Take(!options.Headless, DesktopDialog.ShowError, out bool quit);
+            if (quit)
+                return DataFolderGuard.BusyExitCode;
+        }
+        using var heldFolder = folderLock;
         LayoutContentSource content;
         try
         {

@@ -210,6 +210,72 @@ public static partial class AtomicFile
         return target;
     }
 
+    /// <summary>
+    /// Removes the temporary files that writes interrupted by a crash left in <paramref name="folder"/> and its
+    /// subfolders (".NAME.PID.GUID.tmp"), except those of a process that is still running, which may be writing them
+    /// now. Run at start, before this process writes anything, so its own id marks only an earlier process's files.
+    /// Returns how many were removed.
+    /// </summary>
+    public static int RemoveStaleTemporaryFiles(string folder)
+    {
+        if (!Directory.Exists(folder))
+            return 0;
+        int removed = 0;
+        IEnumerable<string> folders = [folder, .. Directory.EnumerateDirectories(folder)];
+        foreach (string dir in folders)
+        {
+            IEnumerable<string> temps;
+            try
+            {
+                temps = Directory.GetFiles(dir, ".*.tmp");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            foreach (string temp in temps)
+            {
+                if (TempOwner(Path.GetFileName(temp)) is not { } pid || (pid != Environment.ProcessId && IsRunning(pid)))
+                    continue;
+                TryDelete(temp);
+                if (!File.Exists(temp))
+                    removed++;
+            }
+        }
+        if (removed > 0)
+            Debug.LogWarning($"Removed {removed} temporary files left in {folder} by saves a crash interrupted");
+        return removed;
+    }
+
+    /// <summary>The process id in a name ".NAME.PID.GUID.tmp", or null when the name is not one of ours.</summary>
+    private static int? TempOwner(string name)
+    {
+        string[] parts = name.Split('.');
+        // "", NAME (may itself hold dots), PID, GUID, "tmp"
+        if (parts.Length < 5 || parts[0].Length != 0 || parts[^1] != "tmp" || parts[^2].Length != 32
+            || !Guid.TryParseExact(parts[^2], "N", out _)
+            || !int.TryParse(parts[^3], NumberStyles.None, CultureInfo.InvariantCulture, out int pid))
+            return null;
+        return pid;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     private static void TryDelete(string temp)
     {
         try

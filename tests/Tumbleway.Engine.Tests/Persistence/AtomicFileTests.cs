@@ -77,6 +77,37 @@ public class AtomicFileTests
     }
 
     [Fact]
+    public void StaleTemporaryFilesAreRemovedButNotThoseOfALiveProcess()
+    {
+        using var folder = new TempDataFolder();
+        using var live = System.Diagnostics.Process.Start("sleep", ["30"]);
+        int dead;
+        using (var gone = System.Diagnostics.Process.Start("true"))
+        {
+            gone.WaitForExit();
+            dead = gone.Id;
+        }
+        string Temp(string dir, string name, int pid) =>
+            Path.Combine(dir, $".{name}.{pid}.{Guid.NewGuid():N}.tmp");
+        string save = Path.Combine(folder.Path, "SaveData");
+        Directory.CreateDirectory(save);
+        string[] stale = [Temp(folder.Path, "prefs.json", dead), Temp(save, "savedata.data", dead), Temp(save, "savedata.data", Environment.ProcessId)];
+        string[] kept = [Temp(save, "savedata.data", live.Id), Path.Combine(folder.Path, ".notes.tmp"), Path.Combine(save, "savedata.data")];
+        foreach (string f in stale.Concat(kept))
+            File.WriteAllText(f, "x");
+        try
+        {
+            Assert.Equal(3, AtomicFile.RemoveStaleTemporaryFiles(folder.Path));
+            Assert.All(stale, f => Assert.False(File.Exists(f)));
+            Assert.All(kept, f => Assert.True(File.Exists(f)));
+        }
+        finally
+        {
+            live.Kill();
+        }
+    }
+
+    [Fact]
     public void ALeadingByteOrderMarkIsSkipped()
     {
         using var folder = new TempDataFolder();
