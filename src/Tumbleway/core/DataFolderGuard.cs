@@ -37,8 +37,8 @@ public static class DataFolderGuard
 
     private static string DialogTitle() => PlatformUtility.isJP() ? "Tumbleway は起動中です" : "Tumbleway is already running";
 
+    // Short lines: the system's message box does not wrap.
     private static string DialogText(string folder) => PlatformUtility.isJP()
-        ? $"Tumbleway は同じデータフォルダ（{folder}）ですでに起動しています。進行状況を上書きしないよう、こちらは終了します。"
-        : $"Tumbleway is already running with the same data folder ({folder}). This copy will close so that it "
-            + "cannot overwrite that copy's progress.";
+        ? $"Tumbleway は同じデータフォルダで\nすでに起動しています。\n\n{folder}\n\n進行状況を上書きしないよう、\nこちらは終了します。"
+        : $"Tumbleway is already running\nwith this data folder:\n\n{folder}\n\nThis copy will close so that it cannot\noverwrite that copy's progress.";
 }
