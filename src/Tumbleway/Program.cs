@@ -79,11 +79,12 @@ public static class Program
             if (options.Stage is { } stage)
                 Define.currentStage = stage;
         }
+        Autoplayer? player = null;
         if (options.Autoplay)
         {
             // From the title the player goes the whole way round the screens; dropped into a stage it travels on.
             var mode = options.Scene is null ? Autoplayer.Mode.Journey : Autoplayer.Mode.Travel;
-            var player = new Autoplayer(options.Seed ?? 1, mode) { QuitWhenDone = options.Headless };
+            player = new Autoplayer(options.Seed ?? 1, mode) { QuitWhenDone = options.Headless };
             player.Said += Console.WriteLine;
             player.Attach(loop);
         }
@@ -101,6 +102,14 @@ public static class Program
             ? new HeadlessHost(options.Frames ?? (options.Autoplay ? AutoplayFrameLimit : 60))
             : new DesktopHost(options);
         int exitCode = host.Run(loop);
+        // A run that hit its frame limit before the player was done did not reach its goal: a failure, said as one.
+        bool capped = options.Headless || options.Frames is not null;
+        if (player is { Finished: false } && capped)
+        {
+            Console.Error.WriteLine($"Autoplay: stopped at the frame limit before reaching its goal, {player.WhereItStands()}");
+            if (exitCode == 0)
+                exitCode = 1;
+        }
         if (options.RecordAudio is not null)
         {
             mixer.WriteRecording(options.RecordAudio);
