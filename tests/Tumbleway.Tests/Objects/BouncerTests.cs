@@ -263,14 +263,16 @@ public class BouncerTests : IDisposable
         var jelly = _w.Place("Jelly", Spot);
         var body = jelly.GetComponent<SoftBodySprite>()!;
         _w.Seconds(1f);
+        // Its lowest and highest over two seconds, wherever in a hop the watch begins.
         float rest = body.CentreBody!.Position.Y;
         float highest = rest;
         for (int f = 0; f < 120; f++)
         {
             _w.Step();
+            rest = MathF.Min(rest, body.CentreBody.Position.Y);
             highest = MathF.Max(highest, body.CentreBody.Position.Y);
         }
-        Assert.True(highest > rest + 0.15f, $"it never hopped (rest {rest}, highest {highest})");
+        Assert.True(highest > rest + 0.15f, $"it never hopped (lowest {rest}, highest {highest})");
 
         var jellyfish = _w.Place("JellyfishSea", Above(8f, 0f));
         var fishBody = jellyfish.GetComponent<SoftBodySprite>()!;
