@@ -261,4 +261,26 @@ public class HitMoverTests : IDisposable
         Assert.True(rain.IsPlaying);
         Assert.True(spots.Count > 10);
     }
+
+    [Fact]
+    public void ATouchOnTheFireButtonPressesItAndATouchBesideItDoesNot()
+    {
+        var at = new Vector3(-5f, -9.5f, 0f);                 // on the board, in view, clear of its pieces
+        var button = _w.W.Place("FireballButtonShuriken", at);
+        var rain = EngineObject.Instantiate(Resources.Load("FxFireRain")!).GetComponent<ParticleSystem>()!;
+        button.GetComponent<FireballButtonShuriken>()!.fireball = rain;
+        _w.Step();
+        void Tap(Vector3 world)
+        {
+            _w.W.Play.Pointer(_w.W.Play.ScreenOf(world), true);
+            _w.Step();
+            _w.W.Play.Pointer(_w.W.Play.ScreenOf(world), false);
+            _w.Step();
+        }
+        Tap(at + new Vector3(1.5f, 0f, 0f));
+        Assert.False(rain.IsPlaying);
+        Tap(at + new Vector3(0.3f, 0.2f, 0f));
+        Assert.True(rain.IsPlaying);
+        Assert.Equal(10f, rain.Transform.LocalPosition.Y);
+    }
 }

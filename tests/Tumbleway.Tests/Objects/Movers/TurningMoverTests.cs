@@ -52,6 +52,30 @@ public class TurningMoverTests : IDisposable
     }
 
     [Fact]
+    public void AGearPausesWhenDisabledAndRestartsItsLegFromTheStartWhenEnabled()
+    {
+        var go = _w.Place("Gear", setUp: g => g.GetComponent<Gear>()!.speed = 2f);
+        var gear = go.GetComponent<Gear>()!;
+        var wheel = go.Transform.Find("Wheel")!.GetComponent<Rigidbody2D>()!;
+        var shadow = go.Transform.Find("Shadow")!;
+        _w.Step();
+        float start = wheel.Rotation;
+        _w.Seconds(1f);
+        gear.Enabled = false;
+        _w.Step();
+        float held = wheel.Rotation;
+        Assert.InRange(held - start, 170f, 195f);
+        _w.Seconds(1f);
+        Assert.Equal(held, wheel.Rotation, 1);
+        gear.Enabled = true;
+        _w.Step();
+        Assert.InRange(wheel.Rotation - start, -0.5f, 6f);   // back at the start of the leg, turning again
+        SameTurn(wheel.Rotation, Z(shadow));
+        _w.Seconds(1f);
+        Assert.InRange(wheel.Rotation - start, 170f, 195f);
+    }
+
+    [Fact]
     public void AStillGearAndAStillTurningBarDoNothing()
     {
         var gear = _w.Place("Gear", setUp: g => g.GetComponent<Gear>()!.isMove = false);
