@@ -42,7 +42,7 @@ public class GalleryBouncersTests
             if (jelly.CentreBody!.Velocity.Y > 0.5f) seen.Add("Jelly");
             if (jellyfish.RingBodies.Select((b, i) => Vector2.Distance(b.Position, fishRest[i])).Max() > 0.1f) seen.Add("JellyfishSea");
             if (eyes.LocalPosition != eyesAt) seen.Add("FrameEyes");
-            if (snowballs.All(s => !s.ActiveSelf)) seen.Add("SnowBall");
+            if (snowballs.All(s => s.IsDestroyed || !s.ActiveSelf)) seen.Add("SnowBall");
             if (EngineObject.FindObjectsOfType<ParticleSystem>().Any(p => p.GameObject.Name.StartsWith("FxSnow"))) seen.Add("SnowFloor");
         }
 
