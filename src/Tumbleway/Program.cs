@@ -28,6 +28,7 @@ public static class Program
         if (options.DataDir is not null)
             DataFolder.Path = options.DataDir;
         GameStartup.Configure(options);
+        BoardRules.Install();
         LayoutContentSource content;
         try
         {
@@ -47,9 +48,9 @@ public static class Program
             Console.Error.WriteLine($"--scene: there is no scene '{asked}' in {content.ScenesFolder}");
             return 2;
         }
-        if (options.Stage is { } stageId && Stages.Find(stageId) is null)
+        if (options.Stage is { } stageId && Stages.Find(stageId) is null && !BoardRules.HasBoardFile(content, stageId))
         {
-            Console.Error.WriteLine($"--stage: there is no stage '{stageId}' in the catalogue");
+            Console.Error.WriteLine($"--stage: there is no stage '{stageId}' in the catalogue nor a board {content.StagesFolder}/{stageId}.yaml");
             return 2;
         }
         var runtime = Runtime.Create(content, options.Seed);

@@ -24,7 +24,8 @@ public static class StageCheck
     public static int Run(IContentSource content, string stageId, int seeds, TextWriter output, bool verbose = false)
     {
         var row = Stages.Find(stageId);
-        if (row is null)
+        bool gallery = row is null && content is LayoutContentSource layouts && BoardRules.HasBoardFile(layouts, stageId);
+        if (row is null && !gallery)
         {
             Console.Error.WriteLine($"--check-stage: there is no stage '{stageId}' in the catalogue");
             return 2;
@@ -39,7 +40,9 @@ public static class StageCheck
             Console.Error.WriteLine("--check-stage: --seeds must be at least 1");
             return 2;
         }
-        output.WriteLine($"Checking {stageId}: {seeds} plays, {row.numberOfBall} balls, {row.clearPoint} points to clear{(row.isBoss ? " (boss)" : "")}");
+        output.WriteLine(row is null
+            ? $"Checking {stageId} (a gallery board): {seeds} plays"
+            : $"Checking {stageId}: {seeds} plays, {row.numberOfBall} balls, {row.clearPoint} points to clear{(row.isBoss ? " (boss)" : "")}");
         var plays = new List<Play>();
         for (int seed = 1; seed <= seeds; seed++)
         {

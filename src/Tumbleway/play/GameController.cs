@@ -112,7 +112,7 @@ public class GameController : Behaviour
                     root?.Transform.Find("Sprites/Gimmick/Stars/" + star)?.GameObject.GetComponent<GetStar>()?.Off();
                 }
             }
-            if (!hasRow)
+            if (!hasRow && !Stages.IsGallery(Define.currentStage))
             {
                 save.Array.Add(new DataForStage(Define.currentStage, true, false, 0, 0, false, false, false));
                 SaveManager.SaveData();
