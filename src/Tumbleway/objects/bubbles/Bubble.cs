@@ -22,6 +22,9 @@ public class Bubble : Behaviour
     public const float SwellTime = 0.03f;
 
     private Collider2D? _collider;
+    private Action? _burst;
+    private Action? _respawn;
+    private Action? _tweenStart;
     private SpriteRenderer? _sprite;
 
     /// <summary>True from the burst until the respawn.</summary>
@@ -58,8 +61,8 @@ public class Bubble : Behaviour
         isCollision = true;
         if (_collider is not null)
             _collider.Enabled = false;
-        Transform.TweenScale(startScale + 0.2f, SwellTime).OnComplete(Burst);
-        Invoke(Respawn, Rng.Range(respawmTime1, respawmTime2));
+        Transform.TweenScale(startScale + 0.2f, SwellTime).OnComplete(_burst ??= Burst);
+        Invoke(_respawn ??= Respawn, Rng.Range(respawmTime1, respawmTime2));
     }
 
     private void Burst()
@@ -91,6 +94,6 @@ public class Bubble : Behaviour
             rigid2D.Position = new Vector2(to.X, to.Y);
         else
             Transform.Position = to;
-        Transform.TweenScale(startScale, 3f).SetEase(Ease.OutCirc).OnComplete(TweenStart);
+        Transform.TweenScale(startScale, 3f).SetEase(Ease.OutCirc).OnComplete(_tweenStart ??= TweenStart);
     }
 }

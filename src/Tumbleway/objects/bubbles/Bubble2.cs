@@ -19,6 +19,9 @@ public class Bubble2 : Behaviour
     public float time = 12f;
 
     private Collider2D? _collider;
+    private Action? _tweenStart;
+    private Action? _reachedTop;
+    private Action? _burst;
 
     /// <summary>True once the bubble is bursting.</summary>
     public bool IsBursting => isCollision;
@@ -46,7 +49,7 @@ public class Bubble2 : Behaviour
         if (_collider is not null)
             _collider.Enabled = true;
         startScale = Rng.Range(0.2f, 0.36f);
-        Transform.TweenScale(startScale, 0.1f).OnComplete(TweenStart);
+        Transform.TweenScale(startScale, 0.1f).OnComplete(_tweenStart ??= TweenStart);
     }
 
     private void TweenStart()
@@ -54,7 +57,7 @@ public class Bubble2 : Behaviour
         if (rigid2D is null)
             return;
         var p = rigid2D.Position;
-        rigid2D.TweenPosition(new Vector2(p.X + Rng.Range(-2f, 2f), p.Y + EndY), time).OnComplete(ReachedTop);
+        rigid2D.TweenPosition(new Vector2(p.X + Rng.Range(-2f, 2f), p.Y + EndY), time).OnComplete(_reachedTop ??= ReachedTop);
         rigid2D.TweenRotation(Rng.Range(-360f, 360f), Rng.Range(6f, 12f));
     }
 
@@ -86,7 +89,7 @@ public class Bubble2 : Behaviour
     {
         if (_collider is not null)
             _collider.Enabled = false;
-        Transform.TweenScale(startScale + 0.2f, Bubble.SwellTime).OnComplete(Burst);
+        Transform.TweenScale(startScale + 0.2f, Bubble.SwellTime).OnComplete(_burst ??= Burst);
     }
 
     private void Burst()

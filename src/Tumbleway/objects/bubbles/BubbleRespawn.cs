@@ -20,6 +20,7 @@ public class BubbleRespawn : Behaviour
     public float EndY = 25f;
     public float time = 12f;
     private int num;
+    private Action? _start;
 
     /// <summary>Bubbles sent up so far.</summary>
     public int Spawned => num;
@@ -35,10 +36,10 @@ public class BubbleRespawn : Behaviour
             return;
         }
         bubblePool.CreatePool(bubblePoolTran, bubbleObj, BALL_MAX);
-        InvokeRepeating(bubbleRespawnStart, 0f, repeatTime);
+        InvokeRepeating(_start ??= bubbleRespawnStart, 0f, repeatTime);
     }
 
-    protected override void OnDisable() => CancelInvoke(bubbleRespawnStart);
+    protected override void OnDisable() => CancelInvoke(_start ??= bubbleRespawnStart);
 
     public void bubbleRespawnStart() => StartCoroutine(bubbleRespawn());
 

@@ -18,6 +18,9 @@ public class IceBall : Behaviour
 
     private CircleCollider2D? _collider;
     private SpriteRenderer? _sprite;
+    private Action? _burst;
+    private Action? _respawn;
+    private Action? _solid;
 
     /// <summary>True from the burst until the respawn.</summary>
     public bool IsBurst => isCollision;
@@ -37,8 +40,8 @@ public class IceBall : Behaviour
         isCollision = true;
         if (_collider is not null)
             _collider.Enabled = false;
-        Transform.TweenScale(startScale + 0.2f, Bubble.SwellTime).OnComplete(Burst);
-        Invoke(Respawn, Rng.Range(respawmTime1, respawmTime2));
+        Transform.TweenScale(startScale + 0.2f, Bubble.SwellTime).OnComplete(_burst ??= Burst);
+        Invoke(_respawn ??= Respawn, Rng.Range(respawmTime1, respawmTime2));
     }
 
     private void Burst()
@@ -60,7 +63,7 @@ public class IceBall : Behaviour
             _sprite.Enabled = true;
         Transform.Position = AreaPoint.Random(RespawnArea, Transform.Position);
         isCollision = false;
-        Transform.TweenScale(startScale, 0.3f).SetEase(Ease.OutExpo).OnComplete(Solid);
+        Transform.TweenScale(startScale, 0.3f).SetEase(Ease.OutExpo).OnComplete(_solid ??= Solid);
     }
 
     private void Solid()

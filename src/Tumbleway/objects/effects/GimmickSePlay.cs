@@ -11,6 +11,9 @@ public class GimmickSePlay : Behaviour
     public AudioClip? audioClip;
     private AudioSource? audioSource;
 
+    // Made once, so a contact does not allocate a delegate.
+    private Action? _init;
+
     protected override void Start() => audioSource = GetComponent<AudioSource>();
 
     protected override void OnCollisionEnter2D(Collision2D collision)
@@ -19,7 +22,7 @@ public class GimmickSePlay : Behaviour
             return;
         isPlay = true;
         SoundManager.Instance?.playSeGimmickCommon(audioSource, audioClip, volume);
-        Invoke(Init, time);
+        Invoke(_init ??= Init, time);
     }
 
     public void Init() => isPlay = false;
@@ -28,7 +31,7 @@ public class GimmickSePlay : Behaviour
     {
         // The re-arm is cancelled with the disable, so re-arm now: otherwise a gimmick switched off within its quiet
         // time would stay mute for the rest of its life.
-        CancelInvoke(Init);
+        CancelInvoke(_init ??= Init);
         isPlay = false;
     }
 

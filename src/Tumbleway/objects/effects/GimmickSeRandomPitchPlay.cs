@@ -13,6 +13,9 @@ public class GimmickSeRandomPitchPlay : Behaviour
     public AudioClip? audioClip;
     private AudioSource? audioSource;
 
+    // Made once, so a contact does not allocate a delegate.
+    private Action? _init;
+
     protected override void Start() => audioSource = GetComponent<AudioSource>();
 
     protected override void OnCollisionEnter2D(Collision2D collision)
@@ -22,7 +25,7 @@ public class GimmickSeRandomPitchPlay : Behaviour
         isPlay = true;
         SoundManager.Instance?.playSeGimmickRandomPitch(audioSource, audioClip, volume, pitchMin, pitchMax);
         // Invokes outlive a disable, so this one re-arms the sound even if the gimmick is switched off meanwhile.
-        Invoke(Init, time);
+        Invoke(_init ??= Init, time);
     }
 
     public void Init() => isPlay = false;
