@@ -39,6 +39,12 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+        if (options.CheckLayouts)
+            return LayoutCheck.Run(content, Console.Out);
+        if (options.CheckPlay is { } play)
+            return StageCheck.RunWorker(content, play, options.Seed ?? 1, Console.Out);
+        if (options.CheckStage == StageCheck.All)
+            return StageCheck.RunAll(content, options.Seeds, Console.Out);
         if (options.CheckStage is { } checkStage)
             return StageCheck.Run(content, checkStage, options.Seeds, Console.Out, verbose: options.TestMode);
         if (options.Bench)
