@@ -73,6 +73,8 @@ public static class Program
         if (options.Scene != RenderTestScene)
         {
             RuntimeInitializer.InitializeBeforeSceneLoad();
+            // Always there, so F3 can switch it on in any run.
+            PhysicsDebugView.Install(options.DebugDraw);
             // After start-up, which reads the last stage played from the preferences.
             if (options.Stage is { } stage)
                 Define.currentStage = stage;
