@@ -183,4 +183,33 @@ public class ContactTests : PhysicsScene
         Assert.InRange(Pos(ball).Y, 2.35f, 2.45f);      // lifted onto the doubled mound
         Assert.Equal(new[] { "Enter:Mound" }, log.Log);
     }
+
+    [Fact]
+    public void CirclesReshapedInTheSameFramesKeepTheirOwnSizes()
+    {
+        var grow = new GameObject("Grow");
+        grow.AddComponent<CircleCollider2D>().Radius = 1f;
+        var shrink = new GameObject("Shrink");
+        shrink.Transform.Position = new Vector3(5f, 0f, 0f);
+        shrink.AddComponent<CircleCollider2D>().Radius = 1f;
+        var a = Ball(new Vector2(0f, 1.4f));
+        var b = Ball(new Vector2(5f, 1.4f));
+        RunSeconds(1f);
+        for (int i = 1; i <= 30; i++)
+        {
+            grow.Transform.LocalScale = Vector3.One * (1f + i / 30f);
+            shrink.Transform.LocalScale = Vector3.One * (1f - i / 60f);
+            Run(1);
+        }
+        RunSeconds(1f);
+        Assert.InRange(Pos(a).Y, 2.35f, 2.45f);
+        Assert.InRange(Pos(b).Y, 0.85f, 0.95f);
+        // A fresh fixture (the collider switched off and on) takes the current size too.
+        var c = shrink.GetComponent<CircleCollider2D>()!;
+        c.Enabled = false;
+        Run(1);
+        c.Enabled = true;
+        RunSeconds(1f);
+        Assert.InRange(Pos(b).Y, 0.85f, 0.95f);
+    }
 }
