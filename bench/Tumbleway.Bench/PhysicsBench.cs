@@ -12,7 +12,9 @@ public static class PhysicsBench
     public static int Run()
     {
         Measure(30);
+        BareAetherBench.Measure(30);
         Measure(300);
+        BareAetherBench.Measure(300);
         return 0;
     }
 

@@ -32,10 +32,12 @@ public static class Program
                 return RenderBench.Run();
             case "select":
                 return SelectBench.Run(types: args.Contains("--types"));
+            case "scale":
+                return ScaleBench.Run();
             case "ads":
                 return AdsBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics, save, layout, render, ads, select (--types)");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics, save, layout, render, ads, select (--types), scale");
                 return 2;
         }
     }

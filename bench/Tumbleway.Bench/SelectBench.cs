@@ -33,7 +33,7 @@ public static class SelectBench
     public static int Run(bool types)
     {
         var content = new LayoutContentSource();
-        using var listener = types ? new AllocationListener() : null;
+        using var listener = types ? new AllocationSampler() : null;
         int result = RunOnce(content, "headless", listener, session =>
         {
             // One frame more than measured: each frame's measurement closes as the next begins.
@@ -55,7 +55,7 @@ public static class SelectBench
         });
     }
 
-    private static int RunOnce(IContentSource content, string where, AllocationListener? listener, Func<StageSession, int> host)
+    private static int RunOnce(IContentSource content, string where, AllocationSampler? listener, Func<StageSession, int> host)
     {
         using var session = new StageSession(content, "stageField1", seed: 1, scene: "StageSelect");
         Screen.SetResolution(540, 960);
@@ -73,6 +73,7 @@ public static class SelectBench
             Console.Error.WriteLine($"select ({where}): only {script.Frames} frames ran");
             return 1;
         }
+        script.ReportFirst($"select {where}: first showing (frame 0, stage marks drawn from the save)");
         int at = 0;
         script.Report($"select {where}: first showing, banner and first drags", at, FirstIdleFrames + FirstScrollFrames, listener);
         at += FirstIdleFrames + FirstScrollFrames;
@@ -148,7 +149,10 @@ public static class SelectBench
                 input.SetPointer(_centre, held: false);
         }
 
-        public void Report(string title, int from, int count, AllocationListener? types)
+        public void ReportFirst(string title) =>
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{title}: {_ms[0]:F3} ms, {_bytes[0]} bytes allocated"));
+
+        public void Report(string title, int from, int count, AllocationSampler? types)
         {
             var ms = _ms.AsSpan(from, count).ToArray();
             var bytes = _bytes.AsSpan(from, count).ToArray();
@@ -171,73 +175,5 @@ public static class SelectBench
         foreach (var row in Stages.Instance.Array)
             save.Array.Add(new DataForStage(row.id, true, true, 0, 5, true, true, true));
         return save;
-    }
-
-    /// <summary>The runtime's allocation samples (one about every 100 KB allocated) with their times.</summary>
-    private sealed class AllocationListener : EventListener
-    {
-        private readonly List<EventSource> _pending = new();
-        private readonly List<(DateTime At, string Type, long Bytes)> _samples = new();
-        private readonly bool _ready;
-
-        public AllocationListener()
-        {
-            _ready = true;
-            foreach (var source in _pending)
-                Enable(source);
-        }
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name != "Microsoft-Windows-DotNETRuntime")
-                return;
-            // The base constructor reports the sources that already exist before this constructor's body has run.
-            if (!_ready)
-                _pending.Add(source);
-            else
-                Enable(source);
-        }
-
-        private void Enable(EventSource source) => EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (e.EventName is not { } name || !name.StartsWith("GCAllocationTick", StringComparison.Ordinal)
-                || e.Payload is null || e.PayloadNames is null)
-                return;
-            string type = "?";
-            long amount = 0;
-            for (int i = 0; i < e.PayloadNames.Count; i++)
-            {
-                switch (e.PayloadNames[i])
-                {
-                    case "TypeName":
-                        type = e.Payload[i] as string ?? "?";
-                        break;
-                    case "AllocationAmount64":
-                        amount = Convert.ToInt64(e.Payload[i], CultureInfo.InvariantCulture);
-                        break;
-                    case "AllocationAmount" when amount == 0:
-                        amount = Convert.ToInt64(e.Payload[i], CultureInfo.InvariantCulture);
-                        break;
-                }
-            }
-            lock (_samples)
-                _samples.Add((e.TimeStamp.ToUniversalTime(), type, amount));
-        }
-
-        /// <summary>The sampled bytes by type between two moments, largest first.</summary>
-        public void Print(DateTime from, DateTime to, TextWriter output)
-        {
-            // Samples reach the listener a little after they happen.
-            Thread.Sleep(1500);
-            List<(DateTime At, string Type, long Bytes)> samples;
-            lock (_samples)
-                samples = _samples.Where(s => s.At >= from && s.At < to).ToList();
-            if (samples.Count == 0)
-                output.WriteLine("  (no allocation samples)");
-            foreach (var group in samples.GroupBy(s => s.Type).Select(g => (Type: g.Key, Bytes: g.Sum(s => s.Bytes))).OrderByDescending(g => g.Bytes).Take(20))
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {group.Bytes / 1024.0,10:F0} KB sampled  {group.Type}"));
-        }
     }
 }

@@ -38,6 +38,7 @@ public sealed class DesktopAudioOutput : IDisposable
     {
         ArgumentNullException.ThrowIfNull(mixer);
         var output = new DesktopAudioOutput(mixer);
+        AlsaQuiet.Install();
         try
         {
             output._instance = new DynamicSoundEffectInstance(AudioMixer.SampleRate, AudioChannels.Stereo);
@@ -101,7 +102,8 @@ public sealed class DesktopAudioOutput : IDisposable
         }
         _instance = null;
         _mixer.DrivenByOutput = false;
-        SilentReason = $"{e.GetType().Name}: {e.Message}";
+        // The sound system's own message points at console lines that are kept quiet; a missing card says more.
+        SilentReason = AlsaQuiet.NoCardReason() ?? $"{e.GetType().Name}: {e.Message}";
         Debug.LogWarning($"No audio output, running silent ({SilentReason})");
     }
 

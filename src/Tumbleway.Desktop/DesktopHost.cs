@@ -12,6 +12,12 @@ public sealed class DesktopHost : IHost
         _options = options;
     }
 
+    /// <summary>
+    /// Keep only the GPU copy of each texture page once it is uploaded (the game: one window per process). Leave it off
+    /// where pages are shared with later windows or read back, as benchmarks and tools do.
+    /// </summary>
+    public bool ReleasePagePixels { get; init; }
+
     /// <summary>What the last run measured (frames per second, draw calls), for the benchmark line.</summary>
     public RenderStats? Stats { get; private set; }
 
@@ -25,7 +31,7 @@ public sealed class DesktopHost : IHost
         GameWindowHost window;
         try
         {
-            window = new GameWindowHost(loop, _options);
+            window = new GameWindowHost(loop, _options, ReleasePagePixels);
         }
         catch (Exception e)
         {

@@ -41,6 +41,9 @@ internal sealed class DrawOpList
     private readonly List<int> _states = new();
     private readonly List<int> _distinct = new();
     private readonly List<Vector4> _extents = new();
+    private readonly List<int> _partStart = new();
+    private readonly List<int> _partCount = new();
+    private readonly List<Vector4> _parts = new();
     private readonly DrawOrderPlanner _planner = new();
     private readonly VertexPositionColorTexture[] _polyA = new VertexPositionColorTexture[12];
     private readonly VertexPositionColorTexture[] _polyB = new VertexPositionColorTexture[12];
@@ -137,6 +140,12 @@ internal sealed class DrawOpList
         _indexCount += 6;
     }
 
+    /// <summary>
+    /// Starts the next render item in a run of its own, so each item keeps its own screen extent: one run's extent
+    /// is the box around all its triangles, and a run that spans the screen could not be drawn out of list order.
+    /// </summary>
+    public void NextItem() => End();
+
     /// <summary>Closes the current run (empty runs are dropped).</summary>
     public void End()
     {
@@ -164,10 +173,14 @@ internal sealed class DrawOpList
         _states.Clear();
         _extents.Clear();
         _distinct.Clear();
+        _partStart.Clear();
+        _partCount.Clear();
+        _parts.Clear();
         for (int i = 0; i < ops.Length; i++)
         {
             ops[i].Extent = ExtentOf(ops[i]);
             _extents.Add(ops[i].Extent);
+            AddParts(ops[i]);
             // Runs of the same state get the same number (frames hold only a handful of distinct states).
             int state = -1;
             for (int k = 0; k < _distinct.Count && state < 0; k++)
@@ -180,7 +193,8 @@ internal sealed class DrawOpList
             }
             _states.Add(state);
         }
-        _planner.Plan(CollectionsMarshal.AsSpan(_states), CollectionsMarshal.AsSpan(_extents), _order);
+        _planner.Plan(CollectionsMarshal.AsSpan(_states), CollectionsMarshal.AsSpan(_extents), CollectionsMarshal.AsSpan(_partStart),
+            CollectionsMarshal.AsSpan(_partCount), CollectionsMarshal.AsSpan(_parts), _order);
     }
 
     // An untextured run takes the texture of the nearest run before it (else after it) that has white texels.
@@ -200,6 +214,38 @@ internal sealed class DrawOpList
         var xuv = new Microsoft.Xna.Framework.Vector2(uv.X, uv.Y);
         foreach (ref var v in _vertices.AsSpan(ops[i].VertexStart, ops[i].VertexCount))
             v.TextureCoordinate = xuv;
+    }
+
+    private const int TrianglesPerPart = 4;
+
+    // A run of more than a few triangles also gets a box per group of them, for the planner's finer overlap test.
+    private void AddParts(in Op op)
+    {
+        _partStart.Add(_parts.Count);
+        int triangles = op.IndexCount / 3;
+        if (triangles <= TrianglesPerPart)
+        {
+            _partCount.Add(0);
+            return;
+        }
+        var indices = _indices.AsSpan(op.IndexStart, op.IndexCount);
+        var vertices = _vertices.AsSpan(op.VertexStart, op.VertexCount);
+        int count = 0;
+        for (int t = 0; t < triangles; t += TrianglesPerPart)
+        {
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            int last = Math.Min(triangles, t + TrianglesPerPart) * 3;
+            for (int k = t * 3; k < last; k++)
+            {
+                var c = ToClip(vertices[indices[k]]);
+                min = Vector2.Min(min, c);
+                max = Vector2.Max(max, c);
+            }
+            _parts.Add(new Vector4(min, max.X, max.Y));
+            count++;
+        }
+        _partCount.Add(count);
     }
 
     private Vector4 ExtentOf(in Op op)

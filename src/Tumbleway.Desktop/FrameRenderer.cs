@@ -34,9 +34,10 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>
     /// Sends these pages to the GPU now, so no frame pays for them when it first draws one; pages already there are
-    /// skipped. Whatever this misses (a page changed later) is still uploaded on first use.
+    /// skipped. Whatever this misses (a page changed later) is still uploaded on first use. With
+    /// <paramref name="release"/> each page keeps only its alpha plane in memory afterwards.
     /// </summary>
-    public void Upload(IReadOnlyList<TexturePage> pages, int from)
+    public void Upload(IReadOnlyList<TexturePage> pages, int from, bool release = false)
     {
         if (from >= pages.Count)
             return;
@@ -60,6 +61,10 @@ internal sealed class FrameRenderer : IDisposable
             _batcher.Add(quad, corners);
         }
         _batcher.Flush();
+        if (!release)
+            return;
+        for (int i = from; i < pages.Count; i++)
+            pages[i].ReleasePixels();
     }
 
     /// <inheritdoc cref="GpuTextures.TakeUploads"/>
@@ -89,6 +94,7 @@ internal sealed class FrameRenderer : IDisposable
         var texts = list.Texts;
         foreach (ref readonly var item in list.Items)
         {
+            _ops.NextItem();
             System.Numerics.Vector4? clip = null;
             if (item.HasScissor)
             {

@@ -22,6 +22,7 @@ internal sealed class GameWindowHost : Game
     private readonly bool _automated;
     private FrameRenderer? _renderer;
     private DesktopAudioOutput? _audio;
+    private SdlButtonEvents? _buttonEvents;
     private double _lastFrameAt;
     private bool _paused;
     private bool _quitSent;
@@ -36,10 +37,13 @@ internal sealed class GameWindowHost : Game
     private volatile bool _signalled;
     private readonly List<PosixSignalRegistration> _signals = new();
 
-    public GameWindowHost(GameLoop loop, LaunchOptions options)
+    private readonly bool _releasePagePixels;
+
+    public GameWindowHost(GameLoop loop, LaunchOptions options, bool releasePagePixels = false)
     {
         _loop = loop;
         _options = options;
+        _releasePagePixels = releasePagePixels;
         // Scripted runs (screenshots, benchmarks) must not stop when a desktop focuses another window.
         _automated = options.Frames is not null || options.Screenshot is not null;
         if (options.Frames is int frames)
@@ -84,6 +88,7 @@ internal sealed class GameWindowHost : Game
     {
         base.Initialize();
         SyncScreenSize();
+        _buttonEvents = SdlButtonEvents.TryStart();
     }
 
     protected override void LoadContent()
@@ -92,8 +97,14 @@ internal sealed class GameWindowHost : Game
         // Every page the sprite libraries bring goes up before the first frame (a few pages, tens of megabytes): a
         // page uploaded when first drawn makes that frame stutter, and that moment comes in play, when a promo
         // turns to another world or the map scrolls on.
+        // Loading leaves the sprites' raster images (tens of megabytes) as garbage: give that memory back before the
+        // GPU copies are made, and once more after, when the pages' own pixels are dropped, so the peak stays low.
+        if (_releasePagePixels)
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         UploadNewPages();
         Stats.StartUploads = ToStats(_renderer.TakeUploads());
+        if (_releasePagePixels)
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _audio = DesktopAudioOutput.TryStart(_loop.Runtime.GetSystem<AudioMixer>());
     }
 
@@ -123,7 +134,10 @@ internal sealed class GameWindowHost : Game
         double raw = now - _lastFrameAt;
         _lastFrameAt = now;
         if (_paused)
+        {
+            _buttonEvents?.Clear();
             return;
+        }
         FeedInput();
         // A fixed step keeps the engine's clock smooth; a long gap (a stall, a resume) passes its real length.
         float seconds = IsFixedTimeStep && raw < 0.25 ? (float)gameTime.ElapsedGameTime.TotalSeconds : (float)raw;
@@ -164,7 +178,7 @@ internal sealed class GameWindowHost : Game
     private void UploadNewPages()
     {
         var pages = RenderSystem.Current.Pages;
-        _renderer!.Upload(pages, _pagesUploaded);
+        _renderer!.Upload(pages, _pagesUploaded, _releasePagePixels);
         _pagesUploaded = pages.Count;
     }
 
@@ -204,9 +218,22 @@ internal sealed class GameWindowHost : Game
         var mouse = Mouse.GetState(Window);
         int height = GraphicsDevice.PresentationParameters.BackBufferHeight;
         input.SetMousePosition(new System.Numerics.Vector2(mouse.X, height - 1 - mouse.Y));
-        input.SetMouseButton(0, mouse.LeftButton == ButtonState.Pressed);
-        input.SetMouseButton(1, mouse.RightButton == ButtonState.Pressed);
-        input.SetMouseButton(2, mouse.MiddleButton == ButtonState.Pressed);
+        if (_buttonEvents is not null)
+        {
+            // Every press and release since the last frame, in order, each where it happened.
+            while (_buttonEvents.TryTake(out var press))
+            {
+                int button = SdlButtonEvents.EngineButton(press.SdlButton);
+                if (button >= 0)
+                    input.QueueMouseButton(button, press.Down, new System.Numerics.Vector2(press.X, height - 1 - press.Y));
+            }
+        }
+        else
+        {
+            input.SetMouseButton(0, mouse.LeftButton == ButtonState.Pressed);
+            input.SetMouseButton(1, mouse.RightButton == ButtonState.Pressed);
+            input.SetMouseButton(2, mouse.MiddleButton == ButtonState.Pressed);
+        }
         // One notch of the wheel is 120 units; the engine counts notches (positive away from the player).
         int wheel = mouse.ScrollWheelValue;
         if (_hasWheel && wheel != _lastWheel)
@@ -324,6 +351,7 @@ internal sealed class GameWindowHost : Game
         {
             foreach (var s in _signals)
                 s.Dispose();
+            _buttonEvents?.Dispose();
             _audio?.Dispose();
             _renderer?.Dispose();
         }

@@ -44,6 +44,8 @@ internal sealed class GpuTextures : IDisposable
     {
         if (_pages.TryGetValue(page.Id, out var entry) && entry.Version == page.Version)
             return entry.Gpu;
+        if (page.PixelsReleased)
+            throw new InvalidOperationException($"Texture page {page.Id} was released after its upload and cannot be sent to the GPU again");
         long started = Stopwatch.GetTimestamp();
         var texture = entry.Gpu.Texture;
         int height = page.Height + WhiteRows;

@@ -29,6 +29,15 @@ public static class Program
             DataFolder.Path = options.DataDir;
         GameStartup.Configure(options);
         BoardRules.Install();
+        // The stage check and the benchmark play in folders of their own; everything else uses the data folder.
+        DataFolderLock? folderLock = null;
+        if (options.CheckStage is null && !options.Bench)
+        {
+            folderLock = DataFolderGuard.Take(!options.Headless, DesktopDialog.ShowError, out bool quit);
+            if (quit)
+                return DataFolderGuard.BusyExitCode;
+        }
+        using var heldFolder = folderLock;
         LayoutContentSource content;
         try
         {
@@ -79,11 +88,12 @@ public static class Program
             if (options.Stage is { } stage)
                 Define.currentStage = stage;
         }
+        Autoplayer? player = null;
         if (options.Autoplay)
         {
             // From the title the player goes the whole way round the screens; dropped into a stage it travels on.
             var mode = options.Scene is null ? Autoplayer.Mode.Journey : Autoplayer.Mode.Travel;
-            var player = new Autoplayer(options.Seed ?? 1, mode) { QuitWhenDone = options.Headless };
+            player = new Autoplayer(options.Seed ?? 1, mode) { QuitWhenDone = options.Headless };
             player.Said += Console.WriteLine;
             player.Attach(loop);
         }
@@ -98,9 +108,17 @@ public static class Program
                 return 1;
         }
         IHost host = options.Headless
-            ? new HeadlessHost(options.Frames ?? (options.Autoplay ? AutoplayFrameLimit : 60))
-            : new DesktopHost(options);
+            ? new HeadlessHost(options.Frames ?? (options.Autoplay ? AutoplayFrameLimit : 60)) { ScreenshotPath = options.Screenshot }
+            : new DesktopHost(options) { ReleasePagePixels = true };
         int exitCode = host.Run(loop);
+        // A run that hit its frame limit before the player was done did not reach its goal: a failure, said as one.
+        bool capped = options.Headless || options.Frames is not null;
+        if (player is { Finished: false } && capped)
+        {
+            Console.Error.WriteLine($"Autoplay: stopped at the frame limit before reaching its goal, {player.WhereItStands()}");
+            if (exitCode == 0)
+                exitCode = 1;
+        }
         if (options.RecordAudio is not null)
         {
             mixer.WriteRecording(options.RecordAudio);

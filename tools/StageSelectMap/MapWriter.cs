@@ -111,6 +111,8 @@ public static class MapWriter
         sb.AppendLine($"{I}        - Image: {{ sprite: gauge_circle, type: Filled, fillMethod: Radial360, fillOrigin: Top, fillClockwise: true, fillAmount: 0, raycastTarget: false }}");
         Node(sb, I, "Coin", 0, 14, 58, 58, "gauge_img_coin");
         Node(sb, I, "Boss", 0, 16, 70, 70, "gauge_img_boss");
+        if (row.isBoss)
+            sb.AppendLine($"{I}        - BossFaceCopy: {{ stageName: {name} }}");
         Node(sb, I, "BossClear", 0, 16, 70, 70, "gauge_img_boss_clear");
         Node(sb, I, "Check", 48, -16, 58, 51, "gauge_Check");
         Node(sb, I, "Star1", -36, -52, 34, 34, "gauge_star_on");

@@ -9,7 +9,8 @@ public sealed class AudioClip
     /// <summary>The rate the mixer runs at; streams always produce this rate.</summary>
     public const int OutputRate = 44100;
 
-    private readonly float[]? _samples;
+    private float[]? _samples;
+    private Task<float[]>? _pending;
     private readonly Func<bool, IAudioStream>? _openStream;
 
     private AudioClip(string name, float[]? samples, int channels, int frequency, long frames, Func<bool, IAudioStream>? openStream)
@@ -38,9 +39,28 @@ public sealed class AudioClip
     public bool IsStreamed => _openStream is not null;
 
     /// <summary>The sample data of an in-memory clip (empty for a streamed one).</summary>
-    internal ReadOnlySpan<float> Samples => _samples;
+    internal ReadOnlySpan<float> Samples => SampleArray;
 
-    internal float[]? SampleArray => _samples;
+    /// <summary>The samples; a deferred clip waits here for its render if it is not done yet.</summary>
+    internal float[]? SampleArray
+    {
+        get
+        {
+            if (_samples is null && _pending is { } pending)
+            {
+                var samples = pending.GetAwaiter().GetResult();
+                // The mixer reads Frames samples: a short result is padded with silence rather than read past.
+                if (samples.Length < Frames)
+                    Array.Resize(ref samples, (int)Frames);
+                _samples = samples;
+                _pending = null;
+            }
+            return _samples;
+        }
+    }
+
+    /// <summary>Whether the samples are at hand (always, except for a deferred clip still rendering).</summary>
+    public bool IsReady => _pending is null || _pending.IsCompleted;
 
     /// <summary>Makes an in-memory clip. <paramref name="samples"/> is interleaved when <paramref name="channels"/> is 2.</summary>
     public static AudioClip Create(string name, float[] samples, int channels = 1, int frequency = OutputRate)
@@ -53,6 +73,18 @@ public sealed class AudioClip
         if (samples.Length % channels != 0)
             throw new ArgumentException("A stereo clip needs an even number of samples", nameof(samples));
         return new AudioClip(name, samples, channels, frequency, samples.Length / channels, null);
+    }
+
+    /// <summary>
+    /// Makes a mono clip whose samples are still being produced (rendered or read on another thread), so loading a
+    /// screen's sounds does not wait for them; the first play waits if they are not done. The task must deliver exactly
+    /// <paramref name="frames"/> samples.
+    /// </summary>
+    public static AudioClip CreateDeferred(string name, long frames, Task<float[]> samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        var clip = new AudioClip(name, null, 1, OutputRate, Math.Max(0, frames), null) { _pending = samples };
+        return clip;
     }
 
     /// <summary>

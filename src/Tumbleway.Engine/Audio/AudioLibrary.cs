@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Text;
 using MeltySynth;
 
 namespace Tumbleway.Engine;
@@ -13,6 +15,12 @@ public static class AudioLibrary
 
     /// <summary>Music renders at this synthesizer level, which sits it under the effects the way the game mixes them.</summary>
     public const float MusicGain = 0.8f;
+
+    // Effect samples by content key, shared by every runtime of the process (they are never written after rendering).
+    private static readonly ConcurrentDictionary<string, Task<float[]>> s_effects = new(StringComparer.Ordinal);
+
+    /// <summary>Where rendered effects are kept between runs; null renders every effect afresh.</summary>
+    public static SfxCache? EffectCache { get; set; } = new(SfxCache.DefaultDirectory());
 
     private static readonly object s_bankLock = new();
     private static readonly Dictionary<string, SoundFont> s_banks = new(StringComparer.Ordinal);
@@ -82,8 +90,27 @@ public static class AudioLibrary
         return null;
     }
 
-    public static AudioClip LoadEffect(string path) =>
-        SfxSynth.CreateClip(Path.GetFileNameWithoutExtension(path), SfxFile.Parse(File.ReadAllText(path), path));
+    /// <summary>
+    /// An effect clip: the file is read and checked now, its samples come from the cache or are rendered on a worker
+    /// thread, so a screen that names many effects does not wait for them.
+    /// </summary>
+    public static AudioClip LoadEffect(string path)
+    {
+        string text = File.ReadAllText(path);
+        var voices = SfxFile.Parse(text, path);
+        int frames = SfxSynth.FrameCount(voices);
+        string key = SfxCache.KeyOf(Encoding.UTF8.GetBytes(text));
+        var cache = EffectCache;
+        var samples = s_effects.GetOrAdd(key, k => Task.Run(() =>
+        {
+            if (cache?.TryRead(k, frames) is { } cached)
+                return cached;
+            var rendered = SfxSynth.Render(voices);
+            cache?.Write(k, rendered);
+            return rendered;
+        }));
+        return AudioClip.CreateDeferred(Path.GetFileNameWithoutExtension(path), frames, samples);
+    }
 
     public static AudioClip LoadMusic(string scorePath, string bankPath)
     {

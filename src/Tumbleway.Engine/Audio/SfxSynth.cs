@@ -14,10 +14,7 @@ public static class SfxSynth
     /// <summary>Renders all voices of an effect, mixed, as mono samples at the output rate.</summary>
     public static float[] Render(IReadOnlyList<SfxVoiceParams> voices)
     {
-        float length = 0f;
-        foreach (var v in voices)
-            length = MathF.Max(length, v.Delay + v.Duration);
-        var output = new float[(int)MathF.Ceiling(length * AudioClip.OutputRate) + 1];
+        var output = new float[FrameCount(voices)];
         foreach (var v in voices)
             RenderVoice(v, output);
         // A few milliseconds of fade at the very end, so no effect stops on a click.
@@ -25,6 +22,15 @@ public static class SfxSynth
         for (int i = 0; i < fade; i++)
             output[output.Length - 1 - i] *= i / (float)fade;
         return output;
+    }
+
+    /// <summary>How many samples <see cref="Render"/> produces for these voices, known without rendering them.</summary>
+    public static int FrameCount(IReadOnlyList<SfxVoiceParams> voices)
+    {
+        float length = 0f;
+        foreach (var v in voices)
+            length = MathF.Max(length, v.Delay + v.Duration);
+        return (int)MathF.Ceiling(length * AudioClip.OutputRate) + 1;
     }
 
     public static AudioClip CreateClip(string name, IReadOnlyList<SfxVoiceParams> voices) =>

@@ -98,6 +98,7 @@ public sealed class Runtime
             var profile = Profile;
             long frameStart = profile is null ? 0 : Stopwatch.GetTimestamp();
             long mark = frameStart;
+            profile?.BeginBytes();
             RunSystems(profile, 0f, static (s, _) => s.BeginFrame());
 
             Scenes.ProcessAsync();
@@ -182,8 +183,9 @@ public sealed class Runtime
                 continue;
             }
             long start = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             Guard(_frameSystems[i], dt, call);
-            profile.AddSystem(_frameSystems[i], Stopwatch.GetTimestamp() - start);
+            profile.AddSystem(_frameSystems[i], Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
     }
 

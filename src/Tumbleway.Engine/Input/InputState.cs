@@ -7,7 +7,9 @@ namespace Tumbleway.Engine;
 /// at the start of every frame the state is latched, so for the whole frame every query sees the same presses,
 /// releases and touch phases. The mouse's left button acts as the single touch.
 /// A press and release that both happen between two frames still count: the press shows this frame, the release the
-/// next.
+/// next. A host that sees the device's button events (not only its state once a frame) queues them with
+/// <see cref="QueueMouseButton"/>: each frame takes at most one change of each button, so several clicks between two
+/// frames reach the game one after the other, each at the place it happened.
 /// </summary>
 public sealed class InputState : IFrameSystem
 {
@@ -22,6 +24,10 @@ public sealed class InputState : IFrameSystem
     private readonly bool[] _rawKeyPressed = new bool[KeyCount];
     private Vector2 _rawScroll;
     private bool _rawCancel;
+    private readonly Queue<ButtonEvent> _buttonEvents = new();
+    private readonly bool[] _changedThisLatch = new bool[MouseButtons];
+
+    private readonly record struct ButtonEvent(int Button, bool Held, Vector2 Position);
 
     // Latched state for the current frame and the one before.
     private Vector2 _mouse;
@@ -71,6 +77,19 @@ public sealed class InputState : IFrameSystem
 
     public void AddScroll(Vector2 delta) => _rawScroll += delta;
 
+    /// <summary>
+    /// A mouse button (0 left, 1 right, 2 middle) went down or up at <paramref name="position"/> (window pixels, origin
+    /// bottom-left). Queued events are taken in order, one change of a button per frame.
+    /// </summary>
+    public void QueueMouseButton(int button, bool held, Vector2 position)
+    {
+        if ((uint)button < MouseButtons)
+            _buttonEvents.Enqueue(new ButtonEvent(button, held, position));
+    }
+
+    /// <summary>Button events queued and not yet taken by a frame.</summary>
+    public int QueuedButtonEvents => _buttonEvents.Count;
+
     /// <summary>Lets go of everything (the window lost focus): a held touch ends as cancelled.</summary>
     public void ReleaseAll()
     {
@@ -80,6 +99,31 @@ public sealed class InputState : IFrameSystem
         Array.Clear(_rawButtonPressed);
         Array.Clear(_rawKeys);
         Array.Clear(_rawKeyPressed);
+        _buttonEvents.Clear();
+    }
+
+    // Applies queued button events in order until a button would change a second time; the rest wait for later frames.
+    private void TakeButtonEvents()
+    {
+        if (_buttonEvents.Count == 0)
+            return;
+        Array.Clear(_changedThisLatch);
+        while (_buttonEvents.Count > 0)
+        {
+            var e = _buttonEvents.Peek();
+            bool change = _rawButtons[e.Button] != e.Held;
+            if (change && _changedThisLatch[e.Button])
+                break;
+            _buttonEvents.Dequeue();
+            if (e.Button == 0)
+                _rawMouse = e.Position;
+            if (!change)
+                continue;
+            _changedThisLatch[e.Button] = true;
+            _rawButtons[e.Button] = e.Held;
+            // The frame sees this state as it stands; no short-click carry-over is needed for a queued change.
+            _rawButtonPressed[e.Button] = false;
+        }
     }
 
     void IFrameSystem.BeginFrame() => Latch(Time.UnscaledDeltaTime);
@@ -87,6 +131,7 @@ public sealed class InputState : IFrameSystem
     /// <summary>Takes the fed state as this frame's (the runtime does this at the start of each frame).</summary>
     public void Latch(float frameSeconds)
     {
+        TakeButtonEvents();
         _previousMouse = _mouse;
         _mouse = _rawMouse;
         Array.Copy(_buttons, _previousButtons, MouseButtons);

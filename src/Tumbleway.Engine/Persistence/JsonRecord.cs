@@ -69,7 +69,15 @@ public static class JsonRecord
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"Expected a JSON object for {type.Name}, found {doc.RootElement.ValueKind}");
-            target = ReadObject(doc.RootElement, target, type, type.Name, 0);
+            try
+            {
+                target = ReadObject(doc.RootElement, target, type, type.Name, 0);
+            }
+            catch (InvalidOperationException ex)
+            {
+                // A string or member name holding a lone surrogate escape ("\ud800") parses as JSON but has no text.
+                throw new FormatException($"{type.Name}: {ex.Message}", ex);
+            }
         }
     }
 

@@ -134,7 +134,7 @@ public static class PlayerPrefs
         {
             text = AtomicFile.ReadAllText(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Recover(path, ex.Message);
             return;
@@ -145,8 +145,9 @@ public static class PlayerPrefs
         {
             Parse(text);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // Any failure to make sense of the text is damage to the file, never a reason to stop the game.
             Recover(path, ex.Message);
         }
     }

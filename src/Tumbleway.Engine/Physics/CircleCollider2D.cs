@@ -8,10 +8,6 @@ public sealed class CircleCollider2D : Collider2D
 {
     [SerializeField] private float radius = 0.5f;
 
-    // The world copies a built shape into its fixture (or clones it into a new one), so one scratch shape serves
-    // every rebuild: a circle whose scale is tweened every frame reshapes without allocating.
-    private CircleShape? _scratch;
-
     public float Radius
     {
         get => radius;
@@ -22,15 +18,24 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
+    internal override bool ReshapeInPlace(in Matrix3x2 toBody)
+    {
+        if (fixtures.Count != 1 || fixtures[0].Shape is not CircleShape shape || fixtures[0].IsSensor != IsTrigger)
+            return false;
+        float r = radius * ScaleOf(toBody);
+        if (!(r > 1e-4f))
+            return false;
+        shape.Radius = r;
+        shape.Position = Vector2.Transform(Offset, toBody).ToAether();
+        return true;
+    }
+
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes)
     {
         float r = radius * ScaleOf(toBody);
         if (!(r > 1e-4f))
             return;
         var centre = Vector2.Transform(Offset, toBody);
-        _scratch ??= new CircleShape(r, 1f);
-        _scratch.Radius = r;
-        _scratch.Position = centre.ToAether();
-        shapes.Add(_scratch);
+        shapes.Add(new CircleShape(r, 1f) { Position = centre.ToAether() });
     }
 }

@@ -27,6 +27,9 @@ public abstract class Collider2D : Behaviour
     internal int listIndex = -1;
     internal int triggerIndex = -1;
     internal bool dirty;
+
+    /// <summary>Off with its body, fixtures kept on that (disabled) body for when both come back.</summary>
+    internal bool parked;
     internal AreaEffector2D? effector;
     internal nkast.Aether.Physics2D.Collision.DistanceProxy?[]?[]? sweepProxies;
 
@@ -103,6 +106,12 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>Adds this collider's convex pieces, in the body's local space, to <paramref name="shapes"/>.</summary>
     internal abstract void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes);
+
+    /// <summary>
+    /// Updates the existing fixtures' shapes for a new local-to-body map without building new shapes; false when this
+    /// collider cannot (the caller then builds shapes and compares).
+    /// </summary>
+    internal virtual bool ReshapeInPlace(in Matrix3x2 toBody) => false;
 
     /// <summary>The largest stretch of a local-to-body map, for radii.</summary>
     internal static float ScaleOf(in Matrix3x2 m) =>

@@ -213,6 +213,7 @@ public sealed class PhysicsWorld : IFrameSystem
             // The fixtures go with the body; a collider that lives on re-attaches or turns static.
             c.fixtures.Clear();
             c.attached = null;
+            c.parked = false;
             MarkDirty(c);
         }
         rb.colliders.Clear();
@@ -284,10 +285,19 @@ public sealed class PhysicsWorld : IFrameSystem
             c.dirty = false;
             _dirty.Remove(c);
         }
-        RemoveFixtures(c);
+        // A collider switched off with its whole body (a pooled ball put away) keeps its fixtures on the body, which
+        // is off too and so takes no part; coming back it is only reshaped, not rebuilt.
+        bool park = !destroying && c.attached is { body: not null } owner && !owner.IsActiveAndEnabled;
+        if (park)
+        {
+            c.parked = true;
+            c.sweepProxies = null;
+        }
+        else
+            RemoveFixtures(c);
         _triggers.Drop(c);
         SetTrigger(c, false);
-        if (c.attached is not null)
+        if (c.attached is not null && !park)
         {
             c.attached.colliders.Remove(c);
             c.attached.ApplyMass();
@@ -416,12 +426,20 @@ public sealed class PhysicsWorld : IFrameSystem
         c.syncedRevision = c.Transform.Revision;
         c.sweepProxies = null;
         _shapes.Clear();
-        c.BuildShapes(m, _shapes);
-        if (inPlace && CanUpdateInPlace(c))
+        bool reshaped = inPlace && c.ReshapeInPlace(m);
+        if (!reshaped)
+            c.BuildShapes(m, _shapes);
+        if (reshaped || inPlace && CanUpdateInPlace(c))
         {
             // Reshaping in place keeps the contacts, so a growing or shrinking collider does not re-enter.
             for (int i = 0; i < _shapes.Count; i++)
                 CopyGeometry(c.fixtures[i].Shape, _shapes[i]);
+            if (c.parked)
+            {
+                // Layer or material may have changed while it was put away.
+                ApplyFilter(c);
+                ApplyMaterial(c);
+            }
             var p = body.Position;
             body.SetTransform(ref p, body.Rotation);
             // Whatever rests against a shape that grew or shrank must notice it.
@@ -442,6 +460,7 @@ public sealed class PhysicsWorld : IFrameSystem
             ApplyMaterial(c);
         }
         _shapes.Clear();
+        c.parked = false;
         c.attached?.ApplyMass();
         if (!c.IsTrigger)
             _triggers.Drop(c);

@@ -45,6 +45,7 @@ public class SoftBodySprite : Behaviour
     // Rest offsets of the ring bodies from the centre, in the object's local units (unscaled).
     private Vector2[] _rest = Array.Empty<Vector2>();
     private Vector2[] _forces = Array.Empty<Vector2>();
+    private Vector2[] _outline = Array.Empty<Vector2>();
     private Vector2 _pendingForce;
 
     // One report per other object and physics step: a ball landing between two ring bodies touches both at once.
@@ -405,7 +406,10 @@ public class SoftBodySprite : Behaviour
         var centreLocal = SpriteCentre();
         // The drawn outline lies outside the ring bodies by their radius, so the picture covers the colliders.
         int n = _rest.Length > 0 ? _rest.Length : Math.Max(3, points);
-        var outline = new Vector2[n];
+        // Kept between frames: the mesh is rebuilt every frame and must not allocate.
+        if (_outline.Length != n)
+            _outline = new Vector2[n];
+        var outline = _outline;
         float r = LocalRingRadius();
         float outer = r + pointRadius;
         float half = MathF.Min(max.X - min.X, max.Y - min.Y) * 0.5f;

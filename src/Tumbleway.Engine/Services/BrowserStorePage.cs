@@ -29,6 +29,8 @@ public sealed class BrowserStorePage : IStorePage
         return uri.AbsoluteUri;
     }
 
+    public bool IsAvailable => CheckedUrl(ServiceSettings.Current.StorePage.Url, out _) is not null;
+
     public bool Open()
     {
         string? url = CheckedUrl(ServiceSettings.Current.StorePage.Url, out string? problem);

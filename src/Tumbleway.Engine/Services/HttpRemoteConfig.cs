@@ -15,7 +15,11 @@ public sealed class HttpRemoteConfig : IRemoteConfig
 {
     private const int MaxAnswerBytes = 1 << 20;
 
-    private static readonly HttpClient s_http = new(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3 })
+    /// <summary>Redirects followed at most before the answer counts as failed.</summary>
+    public const int MaxRedirects = 3;
+
+    // Redirects are followed by hand, so that only http(s) addresses are ever asked.
+    private static readonly HttpClient s_http = new(new SocketsHttpHandler { AllowAutoRedirect = false })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
@@ -77,7 +81,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig
             }
             catch (Exception ex)
             {
-                outcome = FromCache(cachePath, settings, ex.Message);
+                outcome = SafeFromCache(cachePath, settings, ex.Message);
             }
             queue.Post(() => Complete(outcome));
         });
@@ -108,7 +112,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig
         string text;
         try
         {
-            using var response = await s_http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            using var response = await GetFollowingRedirectsAsync(uri, cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 return FromCache(cachePath, settings, $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
             if (response.Content.Headers.ContentLength > MaxAnswerBytes)
@@ -121,7 +125,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig
         {
             return FromCache(cachePath, settings, $"no answer within {settings.TimeoutSeconds} s");
         }
-        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidDataException)
+        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidDataException or DecoderFallbackException)
         {
             return FromCache(cachePath, settings, ex.Message);
         }
@@ -150,6 +154,33 @@ public sealed class HttpRemoteConfig : IRemoteConfig
         return new Outcome(ConfigOrigin.Remote, ConfigRequestStatus.Success, values, null, log);
     }
 
+    /// <summary>
+    /// A GET that follows up to <see cref="MaxRedirects"/> redirects, each only to an http or https address and never
+    /// from https down to http; any other redirect fails the request.
+    /// </summary>
+    private static async Task<HttpResponseMessage> GetFollowingRedirectsAsync(Uri uri, CancellationToken token)
+    {
+        for (int hops = 0; ; hops++)
+        {
+            var response = await s_http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308))
+                return response;
+            var location = response.Headers.Location;
+            response.Dispose();
+            if (location is null)
+                throw new HttpRequestException($"the server answered {status} without a Location");
+            if (hops >= MaxRedirects)
+                throw new HttpRequestException($"more than {MaxRedirects} redirects");
+            var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                throw new HttpRequestException($"a redirect to '{next.Scheme}:' is not followed (http and https only)");
+            if (uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+                throw new HttpRequestException("a redirect from https to plain http is not followed");
+            uri = next;
+        }
+    }
+
     private static async Task<string?> ReadLimitedAsync(Stream stream, CancellationToken token)
     {
         var buffer = new MemoryStream();
@@ -173,6 +204,10 @@ public sealed class HttpRemoteConfig : IRemoteConfig
         {
             text = AtomicFile.ReadAllText(cachePath);
         }
+        catch (InvalidDataException ex)
+        {
+            MoveCacheAside(cachePath, ex.Message, log);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Add((LogLevel.Warning, $"Remote configuration: the cache {cachePath} cannot be read: {ex.Message}"));
@@ -187,18 +222,37 @@ public sealed class HttpRemoteConfig : IRemoteConfig
             }
             catch (FormatException ex)
             {
-                try
-                {
-                    string aside = AtomicFile.MoveAside(cachePath);
-                    log.Add((LogLevel.Error, $"Remote configuration cache {cachePath} is unreadable ({ex.Message}); moved it to {aside}"));
-                }
-                catch (Exception mv) when (mv is IOException or UnauthorizedAccessException)
-                {
-                    log.Add((LogLevel.Error, $"Remote configuration cache {cachePath} is unreadable ({ex.Message}) and could not be moved aside ({mv.Message})"));
-                }
+                MoveCacheAside(cachePath, ex.Message, log);
             }
         }
         return new Outcome(ConfigOrigin.Default, ConfigRequestStatus.Failed, new(), why, log);
+    }
+
+    /// <summary>Like <see cref="FromCache"/>, but whatever goes wrong still ends the request (with the defaults).</summary>
+    private static Outcome SafeFromCache(string cachePath, RemoteConfigSettings settings, string why)
+    {
+        try
+        {
+            return FromCache(cachePath, settings, why);
+        }
+        catch (Exception ex)
+        {
+            return new Outcome(ConfigOrigin.Default, ConfigRequestStatus.Failed, new(), why,
+                [(LogLevel.Error, $"Remote configuration not fetched ({why}) and the cache {cachePath} could not be used: {ex.Message}")]);
+        }
+    }
+
+    private static void MoveCacheAside(string cachePath, string reason, List<(LogLevel, string)> log)
+    {
+        try
+        {
+            string aside = AtomicFile.MoveAside(cachePath);
+            log.Add((LogLevel.Error, $"Remote configuration cache {cachePath} is unreadable ({reason}); moved it to {aside}"));
+        }
+        catch (Exception mv) when (mv is IOException or UnauthorizedAccessException)
+        {
+            log.Add((LogLevel.Error, $"Remote configuration cache {cachePath} is unreadable ({reason}) and could not be moved aside ({mv.Message})"));
+        }
     }
 
     /// <summary>
@@ -223,11 +277,21 @@ public sealed class HttpRemoteConfig : IRemoteConfig
             var values = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var member in doc.RootElement.EnumerateObject())
             {
+                string name;
+                try
+                {
+                    name = member.Name;
+                }
+                catch (InvalidOperationException ex)
+                {
+                    // A name holding a lone surrogate escape ("\ud800") is valid JSON with no text behind it.
+                    throw new FormatException($"the {source} answer has a member name that is not text: {ex.Message}", ex);
+                }
                 var v = member.Value;
                 if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long n) && n >= settings.MinValue && n <= settings.MaxValue)
-                    values[member.Name] = (int)n;
+                    values[name] = (int)n;
                 else
-                    log.Add((LogLevel.Warning, $"Remote configuration: '{member.Name}' = {Shorten(v.GetRawText())} from the {source} is ignored "
+                    log.Add((LogLevel.Warning, $"Remote configuration: '{name}' = {Shorten(v.GetRawText())} from the {source} is ignored "
                         + $"(not a whole number from {settings.MinValue} to {settings.MaxValue})"));
             }
             return values;

@@ -53,6 +53,11 @@ public sealed class ServiceSettings
             string where = ex.LineNumber is long line ? $" (line {line + 1}, position {ex.BytePositionInLine + 1})" : "";
             throw new FormatException($"{source}{where}: {ex.Message}", ex);
         }
+        catch (Exception ex) when (ex is not (FormatException or OutOfMemoryException))
+        {
+            // A lone surrogate escape, a null where a value belongs: still a broken file, said as such.
+            throw new FormatException($"{source}: {ex.Message}", ex);
+        }
     }
 
     /// <summary>Loads the file into <see cref="Current"/>; on any failure logs why and keeps the defaults.</summary>
@@ -60,10 +65,12 @@ public sealed class ServiceSettings
     {
         try
         {
-            Current = Parse(File.ReadAllText(path), path);
+            string text = AtomicFile.ReadAllText(path) ?? throw new FileNotFoundException($"Could not find file '{path}'", path);
+            Current = Parse(text, path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // Whatever is wrong with the file (unreadable, not text, not settings) leaves the game on its defaults.
             Debug.LogError($"Service settings not loaded, using the defaults: {ex.Message}");
             Current = new ServiceSettings();
         }

@@ -64,6 +64,7 @@ public sealed class Autoplayer
     private float _dialogSeenAt = -1f;
     private (GameObject Ball, PowerLearner Learner)? _pendingShot;
     private bool _seenGame;
+    private string? _lastPressed;
 
     public Autoplayer(int seed, Mode mode)
     {
@@ -202,6 +203,10 @@ public sealed class Autoplayer
         }
         if (now < _nextActionAt)
             return true;
+        // Whatever a save brings up over a screen (the review prompt, the heart panel) is dealt with first, as a
+        // person would, or every tap on the map lands on the panel.
+        if (HandleOverlays(now))
+            return true;
         switch (scene)
         {
             case "Title":
@@ -231,8 +236,65 @@ public sealed class Autoplayer
         if (go is null || !IsInteractable(go) || go.Transform is not RectTransform rect)
             return;
         TapUi(rect);
-        Said?.Invoke($"Autoplay: pressing {path[(path.LastIndexOf('/') + 1)..]} on {SceneManager.GetActiveScene().Name}");
+        _lastPressed = $"{path[(path.LastIndexOf('/') + 1)..]} on {SceneManager.GetActiveScene().Name}";
+        Said?.Invoke($"Autoplay: pressing {_lastPressed}");
         _nextActionAt = now + 2f;
+    }
+
+    /// <summary>
+    /// Closes or answers a panel that covers the screen: the review prompt (later), the heart panel (a video for a
+    /// heart when none is left, else close), the stage select's refill panel, the note on a stage without a board.
+    /// True while one is up.
+    /// </summary>
+    private bool HandleOverlays(float now)
+    {
+        var shell = UIManager.Instance;
+        if (shell?.Panel_Review is { } review && review.ActiveInHierarchy)
+        {
+            TapIfReady("UIManager/Canvas/Panel_Review/Panel_Center/BtnLater", now);
+            return true;
+        }
+        if (shell?.Panel_Heart is { } heart && heart.ActiveInHierarchy)
+        {
+            // With no heart left the video pays one; when none is offered yet, close and come back later.
+            const string centre = "UIManager/Canvas/Panel_Heart/Panel_Center/";
+            TapIfReady(centre + (Define.heart == 0 && GameObject.Find(centre + "Btn") is not null ? "Btn" : "BtnClose"), now);
+            return true;
+        }
+        if (SceneManager.GetActiveScene().Name != "StageSelect" || UIStageSelectManager.Find() is not { } select)
+            return false;
+        if (select.Panel_HeartRefill is { } refill && refill.ActiveInHierarchy)
+        {
+            const string centre = "UIStageSelectManager/Canvas/Panel_HeartRefill/Panel_Center/";
+            TapIfReady(centre + (Define.heart == 0 && GameObject.Find(centre + "BtnRefillRewardOpen") is not null ? "BtnRefillRewardOpen" : "BtnClose"), now);
+            return true;
+        }
+        // The note closes by itself.
+        return select.Panel_NotReady is { } note && note.ActiveInHierarchy;
+    }
+
+    /// <summary>Where the player stands, for a run that stopped before its goal.</summary>
+    public string WhereItStands()
+    {
+        string scene = SceneManager.GetActiveScene().Name;
+        var parts = new List<string> { $"on {scene}" };
+        if (scene == "Game")
+        {
+            parts.Add($"stage {Define.currentStage}, {Define.currentBallTotal} balls left");
+            if (Define.isClear)
+                parts.Add("cleared");
+            if (Define.isGameOver)
+                parts.Add("game over");
+            if (Define.isTubeMove)
+                parts.Add("in a tube");
+        }
+        var shell = UIManager.Instance;
+        foreach (var (name, panel) in new[] { ("review prompt", shell?.Panel_Review), ("heart panel", shell?.Panel_Heart), ("menu", shell?.Panel_Menu) })
+            if (panel is not null && panel.ActiveInHierarchy)
+                parts.Add(name + " open");
+        parts.Add($"{Define.heart} hearts");
+        parts.Add(_lastPressed is null ? "nothing pressed yet" : "last pressed " + _lastPressed);
+        return string.Join(", ", parts);
     }
 
     /// <summary>Called by a probe: a ball entered something worth <paramref name="value"/>.</summary>

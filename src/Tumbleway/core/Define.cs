@@ -22,6 +22,10 @@ public static class Define
     public static string currentStage = "stageField1";
     public const int RewardAddBall = 10;
     public static string nextSceneName = "Title";
+
+    /// <summary>The scene that was active when the game screen's HUD was created.</summary>
+    public static string beforeSceneName = "";
+
     public const string prefKeyBGM = "prefKeyMusic";
     public const string prefKeySE = "prefKeySE";
     public static bool isClear;
@@ -55,6 +59,7 @@ public static class Define
         currentBallTotal = 100;
         currentStage = "stageField1";
         nextSceneName = "Title";
+        beforeSceneName = "";
         isClear = false;
         isGameOver = false;
         isTubeMove = false;

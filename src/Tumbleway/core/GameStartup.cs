@@ -46,6 +46,7 @@ public static class GameStartup
     {
         Debug.Enabled = Define.TESTMODE;
         Time.TargetFrameRate = 60;
+        AtomicFile.RemoveStaleTemporaryFiles(DataFolder.Path);
         SaveManager.LoadData();
 
         var created = new List<GameObject>();

@@ -20,6 +20,13 @@ public class RemoteConfigManager : Behaviour
 
     public const string BallSuffix = "_Ball";
 
+    // A tuned value outside these makes a stage unplayable (no balls, a goal never or at once reached); such a value
+    // is taken for a mistake and the catalogue's kept.
+    public const int MinBalls = 1;
+    public const int MaxBalls = 999;
+    public const int MinClearPoint = 10;
+    public const int MaxClearPoint = 100000;
+
     private IRemoteConfig? _service;
 
     protected override void Awake()
@@ -44,12 +51,20 @@ public class RemoteConfigManager : Behaviour
         {
             if (!config.HasKey(row.id))
                 continue;
-            row.clearPoint = config.GetInt(row.id, 0);
+            row.clearPoint = Sane(row.id, config.GetInt(row.id, 0), MinClearPoint, MaxClearPoint, row.clearPoint, "clear points");
             // A stage tuned without its ball count keeps the catalogue's: no balls would make it unplayable.
             if (config.HasKey(row.id + BallSuffix))
-                row.numberOfBall = config.GetInt(row.id + BallSuffix, 0);
+                row.numberOfBall = Sane(row.id + BallSuffix, config.GetInt(row.id + BallSuffix, 0), MinBalls, MaxBalls, row.numberOfBall, "balls");
             else
                 Debug.LogWarning($"Remote configuration sets {row.id} without {row.id}{BallSuffix}; keeping {row.numberOfBall} balls");
         }
+    }
+
+    private static int Sane(string key, int value, int min, int max, int kept, string what)
+    {
+        if (value >= min && value <= max)
+            return value;
+        Debug.LogWarning($"Remote configuration: {key} = {value} is outside {min} to {max} {what}; keeping {kept}");
+        return kept;
     }
 }

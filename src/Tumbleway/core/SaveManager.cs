@@ -42,6 +42,8 @@ public static class SaveManager
         // A gallery board is no place to come back to.
         if (!Stages.IsGallery(Define.currentStage))
             PlayerPrefs.SetString(KeyCurrentStage, Define.currentStage);
+        // The hearts in memory are paid up to the heart clock's moment, not up to the last pause: that moment is stored.
+        Define.timeWhenPlayedBeforet = HeartManager.StoredTimeText();
         PlayerPrefs.SetString(KeyTimeWhenPlayedBeforet, Define.timeWhenPlayedBeforet);
         PlayerPrefs.SetInt(KeyHeart, Define.heart);
         PlayerPrefs.SetInt(KeyCount, Define.count);
@@ -131,7 +133,7 @@ public static class SaveManager
         {
             text = AtomicFile.ReadAllText(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return Recover(path, ex.Message);
         }
@@ -144,12 +146,18 @@ public static class SaveManager
             if (problem is not null)
                 throw new FormatException(problem);
         }
-        catch (FormatException ex)
+        catch (Exception ex) when (IsDamage(ex))
         {
             return Recover(path, ex.Message);
         }
         return record;
     }
+
+    /// <summary>
+    /// Whatever goes wrong while a file's text is turned into a record is the file's fault: it is set aside like any
+    /// other damage rather than stopping every start.
+    /// </summary>
+    private static bool IsDamage(Exception ex) => ex is not OutOfMemoryException;
 
     /// <summary>What makes a parsed record unusable (the rows are looked up by id everywhere), or null.</summary>
     private static string? Check(SaveData record)

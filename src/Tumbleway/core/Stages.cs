@@ -58,6 +58,11 @@ public sealed class Stages
     /// <summary>A stage's name: its id without the 5-character "stage" prefix.</summary>
     public static string StageName(string id) => id.Length >= Prefix.Length ? id.Substring(Prefix.Length) : "";
 
+    /// <summary>Whether <paramref name="id"/> is the id of the stage named <paramref name="name"/>, without building the name.</summary>
+    public static bool IsNamed(string id, string name) =>
+        id.Length == Prefix.Length + name.Length && id.StartsWith(Prefix, StringComparison.Ordinal)
+        && id.AsSpan(Prefix.Length).SequenceEqual(name);
+
     /// <summary>The id of the tube from stage <paramref name="fromId"/> into the stage named <paramref name="toName"/>.</summary>
     public static string TubeId(string fromId, string toName) => Tubes.Prefix + StageName(fromId) + toName;
 

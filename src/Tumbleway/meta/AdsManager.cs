@@ -322,9 +322,12 @@ public class AdsManager : Behaviour
 
     public bool IsReadyRewardVideo() => rewardVideo is not null && rewardVideo.IsLoaded();
 
-    public void ShowRewardVideo()
+    /// <summary>Shows the rewarded video when one is loaded; false (nothing shown) otherwise.</summary>
+    public bool ShowRewardVideo()
     {
-        if (IsReadyRewardVideo())
-            rewardVideo!.Show();
+        if (!IsReadyRewardVideo())
+            return false;
+        rewardVideo!.Show();
+        return true;
     }
 }

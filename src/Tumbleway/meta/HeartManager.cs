@@ -35,6 +35,8 @@ public class HeartManager : Behaviour
     {
         yield return new WaitForSecondsRealtime(1f);
         Define.count += 1;
+        if (s_countedUntil is { } c && ReferenceEquals(c.Runtime, Runtime.Current))
+            s_countedUntil = (c.Runtime, c.Utc.AddSeconds(1));
         if (Define.count >= Define.supplyTime)
         {
             Add(1);
@@ -48,16 +50,18 @@ public class HeartManager : Behaviour
     private void Resume()
     {
         if (string.IsNullOrEmpty(Define.timeWhenPlayedBeforet))
-            Define.timeWhenPlayedBeforet = TimeText(Clock.Now);
-        if (!TryParseTimeText(Define.timeWhenPlayedBeforet, out var before))
+            Define.timeWhenPlayedBeforet = PauseTime.ToText(Clock.UtcNow);
+        if (!PauseTime.TryParse(Define.timeWhenPlayedBeforet, out var before))
         {
             Debug.LogWarning($"Stored pause time '{Define.timeWhenPlayedBeforet}' cannot be read; no hearts for the time away");
+            CountedFrom(Clock.UtcNow);
             return;
         }
-        double seconds = Math.Floor((Clock.Now - before).TotalSeconds);
+        double seconds = Math.Floor((Clock.UtcNow - before).TotalSeconds);
         if (seconds > int.MaxValue || seconds < int.MinValue)
         {
             Debug.LogWarning($"Stored pause time '{Define.timeWhenPlayedBeforet}' is too far from now; no hearts for the time away");
+            CountedFrom(Clock.UtcNow);
             return;
         }
         int elapsed = (int)seconds;
@@ -66,12 +70,30 @@ public class HeartManager : Behaviour
         if (total > Define.supplyTime - 1)
             Add((int)(total / Define.supplyTime));
         Define.count = (int)(total % Define.supplyTime);
+        CountedFrom(before.AddSeconds(elapsed));
     }
 
     private void Paused()
     {
-        Define.timeWhenPlayedBeforet = TimeText(Clock.Now);
+        CountedFrom(Clock.UtcNow);
+        Define.timeWhenPlayedBeforet = PauseTime.ToText(Clock.UtcNow);
         Debug.Log(Define.timeWhenPlayedBeforet);
+    }
+
+    // The moment up to which the hearts and the counter account for real time: the time away paid at a resume, one
+    // second more at every tick. Saves during play store it as the pause time, so a crash after such a save cannot
+    // pay the same time again at the next start. Unset until the start step has run (a save before it keeps the
+    // loaded time, whose hearts are not paid yet). Kept with its runtime, so a new runtime starts without it.
+    private static (Runtime Runtime, DateTime Utc)? s_countedUntil;
+
+    private static void CountedFrom(DateTime utc) => s_countedUntil = (Runtime.Current, utc);
+
+    /// <summary>The pause time a save stores: the moment the hearts are counted up to, else the loaded one.</summary>
+    public static string StoredTimeText()
+    {
+        if (s_countedUntil is { } c && ReferenceEquals(c.Runtime, Runtime.Current))
+            return PauseTime.ToText(c.Utc);
+        return Define.timeWhenPlayedBeforet;
     }
 
     private void Reset() => Define.count = 0;
@@ -129,12 +151,6 @@ public class HeartManager : Behaviour
         if (SceneManager.GetActiveScene().Name == "StageSelect")
             UIStageSelectManager.Find()?.DisplayUpdate();
     }
-
-    /// <summary>The local time as stored: the culture's general date and time, to the second.</summary>
-    public static string TimeText(DateTime local) => local.ToString("G", CultureInfo.CurrentCulture);
-
-    public static bool TryParseTimeText(string text, out DateTime local) =>
-        DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out local);
 
     /// <summary>The countdown to the next heart as "mm:ss" (30:00 at a count of 0; beyond 30 minutes after the clock went back).</summary>
     public static string CountdownText(int count)

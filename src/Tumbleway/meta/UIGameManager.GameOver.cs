@@ -112,9 +112,11 @@ public partial class UIGameManager
     {
         Define.whatReward = Define.WhatReward.gameover;
         Panel_GameOver?.SetActive(false);
-        AdsManager.Instance?.ShowRewardVideo();
         var sm = Sound;
         sm?.playSE(sm.seAudioSourceUI, sm.se_btnCommon);
+        // No video to show means no close will ever come: leave the player the end button at once.
+        if (AdsManager.Instance?.ShowRewardVideo() != true)
+            RewardCloseNoReward();
     }
 
     /// <summary>The continue video was watched to the end: ten more balls and the stage goes on.</summary>
@@ -160,6 +162,7 @@ public partial class UIGameManager
         Panel_Reward?.SetActive(true);
         RewardValueText?.GameObject.SetActive(false);
 
+        OfferVideoWhenReady();
         SetAlpha(black, 0f);
         if (wrap is not null)
             SetLocalY(wrap, 300f);
@@ -207,12 +210,39 @@ public partial class UIGameManager
     /// <summary>The offer's video button: hides the offer and plays the video that opens the wheel.</summary>
     public void OpenAfterGetReward()
     {
+        var ads = AdsManager.Instance;
+        if (ads is null || !ads.IsReadyRewardVideo())
+        {
+            // Nothing to play: the offer stays up with its close button, and says so.
+            OfferVideoWhenReady();
+            return;
+        }
         RewardPart("Wrap")?.GameObject.SetActive(false);
         // The ads manager routes the close of this video by it: earned opens the wheel, cut short closes the panel.
         Define.whatReward = Define.WhatReward.wheel;
-        AdsManager.Instance?.ShowRewardVideo();
+        ads.ShowRewardVideo();
         var sm = Sound;
         sm?.playSE(sm.seAudioSourceUI, sm.se_btnCommon);
+    }
+
+    // The offer's video button is there only while a video is ready; otherwise a note takes its place.
+    private void OfferVideoWhenReady()
+    {
+        var ads = AdsManager.Instance;
+        bool ready = ads is not null && ads.IsReadyRewardVideo();
+        var button = RewardPart("Wrap/BtnReward");
+        if (button is not null && button.GameObject.ActiveSelf != ready)
+            button.GameObject.SetActive(ready);
+        var note = RewardPart("Wrap/NoVideo");
+        if (note is not null && note.GameObject.ActiveSelf == ready)
+            note.GameObject.SetActive(!ready);
+    }
+
+    protected override void Update()
+    {
+        // A video that finishes loading while the offer is up brings its button in.
+        if (Panel_Reward is not null && Panel_Reward.ActiveSelf && RewardPart("Wrap") is { } wrap && wrap.GameObject.ActiveSelf)
+            OfferVideoWhenReady();
     }
 
     /// <summary>Closes the whole reward panel at once and resumes play.</summary>

@@ -7,8 +7,9 @@ namespace Tumbleway;
 /// <summary>
 /// A scripted tour of the HUD over a real stage, for looking at it and for screenshots at known frames: coins flying
 /// to the gauge (from 1.5 s), the clear band (4.5 s), the clear dialog with two stars (10 s), the boss being hit
-/// (16 s), the game-over dialog (22 s) and the reward wheel spinning (28 s) and paying (38 s). Times are counted
-/// from the stage's set-up. Lives in the "HudShowcase" scene, which loads "Game" and keeps this object.
+/// (16 s), the game-over dialog (22 s), the reward offer (27 s), the wheel spinning (28 s) and paying (38 s), then
+/// with no video loaded the game-over dialog (47 s) and the reward offer (51 s). Times are counted from the stage's
+/// set-up. Lives in the "HudShowcase" scene, which loads "Game" and keeps this object.
 /// </summary>
 public class HudShowcase : Behaviour
 {
@@ -80,6 +81,23 @@ public class HudShowcase : Behaviour
         _hud.CloseRewardVideo();
         yield return new WaitForSecondsRealtime(1f);
         _hud.StartRewardWheel();
+
+        // Once the wheel has paid, the same dialogs with no video to offer: the game-over dialog with only its end
+        // button (the second call is a game over that would offer the continue) and the reward offer with its note.
+        yield return new WaitForSecondsRealtime(18f);
+        var ads = AdsManager.Instance;
+        if (ads is not null)
+        {
+            ads.rewardVideo?.Destroy();
+            ads.rewardVideo = null;
+        }
+        _hud.GameOverInit();
+        _hud.GameOverSetting();
+        _hud.GameOverInit();
+        _hud.GameOverSetting();
+        yield return new WaitForSeconds(4f);
+        _hud.GameOverInit();
+        _hud.OpenRewardWheel();
     }
 
     // The stage's own boss, else the Field boss set on a ledge in the middle of the board.

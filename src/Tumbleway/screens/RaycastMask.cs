@@ -67,7 +67,6 @@ public class RaycastMask : Behaviour, ICanvasRaycastFilter
         var page = sprite.Page;
         int pageX = sprite.PixelX + ix;
         int pageY = sprite.PixelY + (sprite.PixelHeight - 1 - iy); // the page's rows run from the top
-        int index = (pageY * page.Width + pageX) * 4 + 3;
-        return index >= 0 && index < page.Pixels.Length ? page.Pixels[index] : 0;
+        return page.AlphaAt(pageX, pageY);
     }
 }

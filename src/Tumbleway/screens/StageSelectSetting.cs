@@ -37,7 +37,7 @@ public class StageSelectSetting : Behaviour
         string name = GameObject.Name;
         foreach (var row in Stages.Instance.Array)
         {
-            if (row.StageName != name)
+            if (!Stages.IsNamed(row.id, name))
                 continue;
             ShowMark(row.isBoss, cleared: null);
             SetImage(gauge_circle_bg, true);
@@ -48,7 +48,7 @@ public class StageSelectSetting : Behaviour
             return;
         foreach (var save in rows)
         {
-            if (!save.unlock || Stages.StageName(save.id) != name)
+            if (!save.unlock || !Stages.IsNamed(save.id, name))
                 continue;
 
             var image = GetComponent<Image>();

@@ -10,7 +10,8 @@ public class Star : Behaviour
     protected override void Start()
     {
         star = Transform;
-        Grow();
+        // The pulse settles at full size first, then swells.
+        Shrink();
     }
 
     private void Shrink()

@@ -73,6 +73,7 @@ public partial class UIGameManager : Behaviour, IGameOverReward, IRewardWheel
     {
         "Canvas/Panel_Reward/Wrap/Text",
         "Canvas/Panel_Reward/Wrap/BtnReward/Text",
+        "Canvas/Panel_Reward/Wrap/NoVideo",
         "Canvas/Panel_Reward/RewardWheel/Btn_Wheel_Stop/Text",
         "Canvas/Panel_Reward/RewardWheel/Text",
         "Canvas/Panel_StageClearBand/StageClearBand/Text",
@@ -100,6 +101,7 @@ public partial class UIGameManager : Behaviour, IGameOverReward, IRewardWheel
         SetActive(btnClearDebug, Define.TESTMODE);
         SetActive(btnGameOverDebug, Define.TESTMODE);
         SetActive(btnBallAdd, Define.TESTMODE);
+        Define.beforeSceneName = SceneManager.GetActiveScene().Name;
 
         if (PlatformUtility.isJP())
         {
@@ -381,7 +383,7 @@ public partial class UIGameManager : Behaviour, IGameOverReward, IRewardWheel
         var en = band.Find("Text/EN");
         if (row is not null && row.isBoss)
         {
-            icon = band.Find("Boss/" + Define.currentStage);
+            icon = band.Find("Boss/" + Define.currentStage) ?? BandBossIcon(boss, Define.currentStage);
             icon?.GameObject.SetActive(true);
             boss?.GameObject.SetActive(true);
             coin?.GameObject.SetActive(false);
@@ -413,6 +415,17 @@ public partial class UIGameManager : Behaviour, IGameOverReward, IRewardWheel
             icon.LocalEulerAngles = new Vector3(0f, 0f, -15f);
             icon.TweenRotation(new Vector3(0f, 0f, 15f), 0.6f).SetEase(Ease.InOutSine).SetLoops(20, LoopType.Yoyo);
         }
+    }
+
+    // A boss stage without its own medallion in the layout gets one like the others, with that boss's face in it.
+    private static Transform? BandBossIcon(Transform? boss, string stageId)
+    {
+        if (boss is null || boss.ChildCount == 0)
+            return null;
+        var copy = Instantiate(boss.GetChild(0).GameObject, boss);
+        copy.Name = stageId;
+        copy.SetActive(false);
+        return copy.Transform;
     }
 
     private void BandText(Transform band, string ja, string en)

@@ -194,6 +194,12 @@ public partial class UIManager
         int n = PlayerPrefs.GetInt(prefKeyHowManyReviewOffer, 1);
         if (n > ReviewOfferMax)
             return;
+        // With no store page to open, asking for a review would lead nowhere: keep the offers for a build that has one.
+        if (!StorePage.Current.IsAvailable)
+        {
+            Debug.Log("No store page: review prompt not offered");
+            return;
+        }
         CallReviewDialog();
         PlayerPrefs.SetInt(prefKeyHowManyReviewOffer, n + 1);
         PlayerPrefs.Save();
@@ -205,6 +211,7 @@ public partial class UIManager
         if (Panel_Review is null)
             return;
         Panel_Review.SetActive(true);
+        ReviewPart("Panel_Center/BtnReview")?.SetActive(StorePage.Current.IsAvailable);
         if (ReviewPart("Bg_Black")?.GetComponent<Image>() is { } dimmer)
             dimmer.TweenAlpha(0.7f, 0.2f);
         ReviewPart("Panel_Center")?.Transform.TweenLocalPositionY(0f, 0.45f).SetEase(Ease.OutBack);
@@ -219,10 +226,13 @@ public partial class UIManager
             Panel_Review?.SetActive(false);
     }
 
+    /// <summary>Opens the store page; only a page that really opened retires the prompt for good.</summary>
     public void Review()
     {
-        StorePage.Current.Open();
+        bool opened = StorePage.Current.Open();
         LaterReviewDialog();
+        if (!opened)
+            return;
         PlayerPrefs.SetInt(prefKeyIsReviewDone, 1);
         PlayerPrefs.Save();
     }

@@ -49,6 +49,25 @@ public class AudioContentTests
         Assert.True(clip.IsStreamed);
     }
 
+    // A stage can take several minutes; a world's track (and the dead end's, heard while the player reads the sign)
+    // should play a minute of music before its loop comes round.
+    [Theory]
+    [InlineData("bgmStageField")]
+    [InlineData("bgmStageDesert")]
+    [InlineData("bgmStageWoods")]
+    [InlineData("bgmStageSea")]
+    [InlineData("bgmStageIce")]
+    [InlineData("bgmStageCave")]
+    [InlineData("bgmStageCastle")]
+    [InlineData("bgmDeadEndBGM")]
+    public void World_tracks_play_a_minute_before_they_repeat(string name)
+    {
+        var path = Path.Combine(Root, "music", name + ".score");
+        var score = ScoreParser.Parse(File.ReadAllText(path), path);
+        double loopSeconds = (score.ToSample(score.EndTick) - score.ToSample(score.LoopStartTick)) / (double)AudioClip.OutputRate;
+        Assert.True(loopSeconds >= 60, $"{name} repeats after {loopSeconds:0.0} s");
+    }
+
     [Fact]
     public void Every_clip_the_sound_manager_names_is_in_the_catalogue()
     {

@@ -56,6 +56,37 @@ public class InputTests
     }
 
     [Fact]
+    public void QueuedClicksBetweenTwoFramesAllArriveInOrderEachWhereItHappened()
+    {
+        var rec = new GameObject("r").AddComponent<Recorder>();
+        var state = Engine.Input.State;
+        Runtime.Current.Step(Frame);
+        // Two taps inside one frame, the right button pressed too: each change of a button takes a frame of its own.
+        state.QueueMouseButton(0, true, new Vector2(5f, 5f));
+        state.QueueMouseButton(1, true, new Vector2(5f, 5f));
+        state.QueueMouseButton(0, false, new Vector2(6f, 5f));
+        state.QueueMouseButton(0, true, new Vector2(20f, 5f));
+        state.QueueMouseButton(0, false, new Vector2(20f, 5f));
+        for (int i = 0; i < 5; i++)
+            Runtime.Current.Step(Frame);
+        Assert.Equal(new[]
+        {
+            "Began 5 held=True down=True up=False",
+            "Ended 6 held=False down=False up=True",
+            "Began 20 held=True down=True up=False",
+            "Ended 20 held=False down=False up=True",
+            "none held=False down=False up=False",
+        }, rec.Frames.Skip(1));
+        Assert.True(Engine.Input.GetMouseButton(1));
+        Assert.Equal(0, state.QueuedButtonEvents);
+
+        state.QueueMouseButton(0, true, new Vector2(1f, 1f));
+        state.QueueMouseButton(0, false, new Vector2(1f, 1f));
+        state.ReleaseAll();
+        Assert.Equal(0, state.QueuedButtonEvents);
+    }
+
+    [Fact]
     public void KeysReportDownOnlyOnTheirFirstFrameAndHeadlessScriptsFeedThem()
     {
         var seen = new List<string>();

@@ -32,6 +32,90 @@ public class AtomicFileTests
         Assert.Equal("bad 2", File.ReadAllText(second));
     }
 
+    /// <summary>Puts something other than a good small text file at <paramref name="path"/>.</summary>
+    internal static void MakeDamaged(string path, string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (kind)
+        {
+            case "bad utf-8":
+                File.WriteAllBytes(path, [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)'}']);
+                break;
+            case "pipe":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [path]))
+                    p.WaitForExit();
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "too large":
+                File.WriteAllText(path, "{\"a\":\"" + new string('x', AtomicFile.DefaultMaxBytes) + "\"}");
+                break;
+            default:
+                throw new ArgumentException(kind);
+        }
+    }
+
+    [Theory]
+    [InlineData("bad utf-8", "not valid UTF-8 at byte 2")]
+    [InlineData("pipe", "not a regular file (a pipe)")]
+    [InlineData("link to /dev/zero", "not a regular file (a character device)")]
+    [InlineData("too large", "larger than")]
+    public void ReadingRefusesWhatIsNotASmallTextFileWithoutBlocking(string kind, string message)
+    {
+        using var folder = new TempDataFolder();
+        string path = Path.Combine(folder.Path, "prefs.json");
+        MakeDamaged(path, kind);
+        var ex = Assert.Throws<InvalidDataException>(() => Bounded.Run(() => AtomicFile.ReadAllText(path)));
+        Assert.Contains(path, ex.Message);
+        Assert.Contains(message, ex.Message);
+
+        // Moving it aside moves the pipe or link itself, never what it points at.
+        string aside = AtomicFile.MoveAside(path);
+        Assert.False(File.Exists(path));
+        Assert.True(File.Exists(aside) || new FileInfo(aside).LinkTarget is not null);
+    }
+
+    [Fact]
+    public void StaleTemporaryFilesAreRemovedButNotThoseOfALiveProcess()
+    {
+        using var folder = new TempDataFolder();
+        using var live = System.Diagnostics.Process.Start("sleep", ["30"]);
+        int dead;
+        using (var gone = System.Diagnostics.Process.Start("true"))
+        {
+            gone.WaitForExit();
+            dead = gone.Id;
+        }
+        string Temp(string dir, string name, int pid) =>
+            Path.Combine(dir, $".{name}.{pid}.{Guid.NewGuid():N}.tmp");
+        string save = Path.Combine(folder.Path, "SaveData");
+        Directory.CreateDirectory(save);
+        string[] stale = [Temp(folder.Path, "prefs.json", dead), Temp(save, "savedata.data", dead), Temp(save, "savedata.data", Environment.ProcessId)];
+        string[] kept = [Temp(save, "savedata.data", live.Id), Path.Combine(folder.Path, ".notes.tmp"), Path.Combine(save, "savedata.data")];
+        foreach (string f in stale.Concat(kept))
+            File.WriteAllText(f, "x");
+        try
+        {
+            Assert.Equal(3, AtomicFile.RemoveStaleTemporaryFiles(folder.Path));
+            Assert.All(stale, f => Assert.False(File.Exists(f)));
+            Assert.All(kept, f => Assert.True(File.Exists(f)));
+        }
+        finally
+        {
+            live.Kill();
+        }
+    }
+
+    [Fact]
+    public void ALeadingByteOrderMarkIsSkipped()
+    {
+        using var folder = new TempDataFolder();
+        string path = Path.Combine(folder.Path, "a.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, (byte)'{', (byte)'}']);
+        Assert.Equal("{}", AtomicFile.ReadAllText(path));
+    }
+
     [Theory]
     [InlineData("/xdg/data", "/home/player", "/xdg/data/tumbleway")]
     [InlineData("relative/data", "/home/player", "/home/player/.local/share/tumbleway")]

@@ -71,6 +71,8 @@ public class PlayerPrefsTests
     [InlineData("[1,2,3]")]
     [InlineData("{\"int\":{\"userDataHeart\":\"ten\"}}")]
     [InlineData("{\"int\":{\"userDataHeart\":1.5}}")]
+    [InlineData("{\"string\":{\"userDataCurrentStage\":\"\\ud800\"}}")]   // a lone surrogate escape
+    [InlineData("{\"string\":{\"\\udc00\":\"x\"}}")]
     public void ACorruptFileIsMovedAsideAndPlayStartsFromDefaults(string content)
     {
         using var folder = new TempDataFolder();
@@ -92,5 +94,26 @@ public class PlayerPrefsTests
         PlayerPrefs.Reload();
         Assert.Equal(3, PlayerPrefs.GetInt("userDataHeart"));
         Assert.Equal(2, folder.Files().Length);
+    }
+
+    [Theory]
+    [InlineData("bad utf-8")]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("too large")]
+    public void AFileThatIsNotSmallTextIsDamageToo(string kind)
+    {
+        using var folder = new TempDataFolder();
+        AtomicFileTests.MakeDamaged(PlayerPrefs.FilePath, kind);
+        using var log = new LoggedErrors();
+        Assert.Equal(10, Bounded.Run(() => PlayerPrefs.GetInt("userDataHeart", 10)));
+        var aside = Assert.Single(folder.Files());
+        Assert.StartsWith(PlayerPrefs.FileName + ".corrupt-", aside);
+        Assert.Contains(aside, Assert.Single(log.Errors));
+
+        PlayerPrefs.SetInt("userDataHeart", 3);
+        PlayerPrefs.Save();
+        PlayerPrefs.Reload();
+        Assert.Equal(3, PlayerPrefs.GetInt("userDataHeart"));
     }
 }

@@ -42,4 +42,22 @@ public class FPSCounterTests : IDisposable
         Assert.Equal(0f, fps.m_fps);
         Assert.False(fps.label!.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_shell_carries_the_readout_in_the_top_left_corner_over_everything_in_test_mode_only(bool testMode)
+    {
+        _game.Dispose();
+        using var w = new Tumbleway.Tests.Screens.ShellWorld(testMode: testMode);
+        w.Run(0.5f);
+        var label = w.Find("Canvas/FPSCounter/Label");
+        Assert.Equal(testMode, label.ActiveInHierarchy);
+        var rect = (RectTransform)label.Transform;
+        Assert.Equal(new System.Numerics.Vector2(0f, 1f), rect.AnchorMin);
+        Assert.Equal(new System.Numerics.Vector2(40f, -40f), rect.AnchoredPosition);
+        Assert.True(w.Find("Canvas/FPSCounter").GetComponent<Canvas>()!.SortingOrder > 30000);
+        if (testMode)
+            Assert.True(float.Parse(label.GetComponent<Text>()!.Value, System.Globalization.CultureInfo.InvariantCulture) > 0f);
+    }
 }

@@ -130,4 +130,64 @@ public class RemoteConfigManagerTests : IDisposable
         Assert.Equal(0, _server.Requests);
         Assert.Equal((250, 30), Row("stageSea1"));
     }
+
+    [Theory]
+    [InlineData("""{"stageField1": 0, "stageField1_Ball": 0}""", 150, 35)]            // no balls, a clear at the first coin
+    [InlineData("""{"stageField1": 2147483647, "stageField1_Ball": 1000}""", 150, 35)] // a goal never reached
+    [InlineData("""{"stageField1": 9, "stageField1_Ball": 40}""", 150, 40)]
+    [InlineData("""{"stageField1": 10, "stageField1_Ball": 999}""", 10, 999)]         // the edges are still fine
+    [InlineData("""{"stageField1": 100000, "stageField1_Ball": 1}""", 100000, 1)]
+    public void Values_that_would_make_a_stage_unplayable_keep_the_catalogue(string body, int points, int balls)
+    {
+        _server.Body = body;
+        Fetch();
+        Assert.Equal((points, balls), Row("stageField1"));
+        if (points == 150 || balls == 35)
+            Assert.Contains(_game.Log, l => l.StartsWith("Warning: Remote configuration: stageField1") && l.Contains("keeping"));
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/config.json")]
+    [InlineData("gopher://127.0.0.1/config.json")]
+    [InlineData("ws://127.0.0.1/config.json")]
+    [InlineData("/loop")]   // redirects for ever
+    public void Redirects_are_followed_only_to_http_and_only_a_few_times(string location)
+    {
+        _server.Body = """{"stageField1": 200, "stageField1_Ball": 40}""";
+        _server.Redirects["/config.json"] = location == "/loop" ? "/loop" : location;
+        _server.Redirects["/loop"] = "/config.json";
+        var r = Fetch();
+        Assert.Equal((ConfigOrigin.Default, ConfigRequestStatus.Failed), (r.Origin, r.Status));
+        Assert.Equal((150, 35), Row("stageField1"));
+        Assert.False(File.Exists(CachePath));
+        Assert.True(_server.Requests <= HttpRemoteConfig.MaxRedirects + 1);
+    }
+
+    [Fact]
+    public void A_redirect_to_another_http_address_is_followed()
+    {
+        _server.Body = """{"stageField1": 200, "stageField1_Ball": 40}""";
+        _server.Redirects["/config.json"] = "/moved/config.json";
+        Assert.Equal(ConfigOrigin.Remote, Fetch().Origin);
+        Assert.Equal((200, 40), Row("stageField1"));
+        Assert.Equal(2, _server.Requests);
+    }
+
+    [Theory]
+    [InlineData("surrogate")]
+    [InlineData("bad utf-8")]
+    public void An_answer_or_cache_without_text_still_ends_the_request_and_the_cache_is_moved_aside(string kind)
+    {
+        byte[] bad = kind == "surrogate"
+            ? System.Text.Encoding.UTF8.GetBytes("""{"stageSea1": 111, "\ud800": 1}""")
+            : [(byte)'{', (byte)'"', 0xFF, (byte)'"', (byte)':', (byte)'1', (byte)'}'];
+        File.WriteAllBytes(CachePath, bad);
+        _server.RawBody = bad;
+        var r = Fetch();
+        Assert.Equal(ConfigOrigin.Default, r.Origin);
+        Assert.Equal((250, 30), Row("stageSea1"));
+        Assert.False(File.Exists(CachePath));
+        string aside = Assert.Single(Directory.GetFiles(_game.DataPath, "remoteconfig.json.corrupt-*"));
+        Assert.Contains(_game.Log, l => l.StartsWith("Error: Remote configuration cache " + CachePath) && l.Contains(aside));
+    }
 }

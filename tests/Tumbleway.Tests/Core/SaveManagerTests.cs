@@ -82,6 +82,8 @@ public class SaveManagerTests : IDisposable
     [InlineData("""{"Array":null}""")]
     [InlineData("""{"Array":[null]}""")]
     [InlineData("""{"Array":[{"id":"stageField1","point":"lots"}]}""")]
+    [InlineData("""{"Array":[{"id":"\ud800","unlock":true}]}""")]     // a lone surrogate escape
+    [InlineData("""{"Array":[{"id":"stageField1","\udfff":1}]}""")]
     public void An_unreadable_save_is_moved_aside_and_play_starts_fresh(string text)
     {
         WriteSave(text);
@@ -98,6 +100,48 @@ public class SaveManagerTests : IDisposable
         SaveManager.SaveData();
         Assert.Equal(FreshRecord, File.ReadAllText(_game.SaveFile));
         Assert.Single(AsideFiles());
+    }
+
+    [Theory]
+    [InlineData("bad utf-8")]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("too large")]
+    public void A_save_that_is_not_small_text_is_moved_aside_without_hanging(string kind)
+    {
+        Damage(_game.SaveFile, kind);
+        Bounded.Run(SaveManager.LoadData);
+        Assert.Equal("stageField1", Assert.Single(Define.saveData!.Array).id);
+        string aside = Assert.Single(AsideFiles());
+        Assert.Contains(_game.Log, l => l.StartsWith("Error: Save file " + _game.SaveFile) && l.Contains(aside));
+
+        SaveManager.SaveData();
+        Assert.Equal(FreshRecord, File.ReadAllText(_game.SaveFile));
+    }
+
+    /// <summary>Something other than a good small text file at <paramref name="path"/>.</summary>
+    internal static void Damage(string path, string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (kind)
+        {
+            case "bad utf-8":
+                // One flipped byte inside a key: the text must not load with a replacement character instead.
+                File.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(FreshRecord).Select((b, i) => i == 12 ? (byte)0xFF : b).ToArray());
+                break;
+            case "pipe":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [path]))
+                    p.WaitForExit();
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "too large":
+                File.WriteAllText(path, FreshRecord[..^2] + new string(' ', AtomicFile.DefaultMaxBytes) + "]}");
+                break;
+            default:
+                throw new ArgumentException(kind);
+        }
     }
 
     [Theory]

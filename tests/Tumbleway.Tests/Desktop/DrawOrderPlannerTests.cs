@@ -27,4 +27,26 @@ public class DrawOrderPlannerTests
         new DrawOrderPlanner().Plan(states, extents, order);
         Assert.Equal(expected, order);
     }
+
+    [Fact]
+    public void FinerPartsLetARunJumpAFrameWhoseBoxButNotWhoseTrianglesCoverIt()
+    {
+        // Run 0: an image; run 1: a thin frame round the screen (its box covers everything, its two parts only the
+        // edges); run 2: a label in the middle, in run 1's state; run 3: an image in run 0's state.
+        int[] states = [0, 1, 2, 0];
+        Vector4[] extents = [Box(4, 4), new(0, 0, 10, 10), Box(4.5f, 4.5f), Box(5, 5)];
+        Vector4[] parts = [new(0, 0, 1, 10), new(9, 0, 10, 10)];
+        var order = new List<int>();
+        var planner = new DrawOrderPlanner();
+
+        planner.Plan(states, extents, order);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, order); // by boxes alone the frame holds run 3 back
+
+        planner.Plan(states, extents, [0, 0, 2, 2], [0, 2, 0, 0], parts, order);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, order); // run 3 overlaps the label it would jump: it still waits
+
+        extents[2] = Box(7, 7, 0.5f);
+        planner.Plan(states, extents, [0, 0, 2, 2], [0, 2, 0, 0], parts, order);
+        Assert.Equal(new[] { 0, 3, 1, 2 }, order); // clear of the label, and of the frame's edges: it joins run 0
+    }
 }

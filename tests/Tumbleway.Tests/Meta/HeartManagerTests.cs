@@ -1,10 +1,11 @@
+using System.Globalization;
 using Tumbleway.Engine;
 
 namespace Tumbleway.Tests.Meta;
 
 public class HeartManagerTests : IDisposable
 {
-    private readonly GameState _game = new();
+    private GameState _game = new();
 
     public void Dispose() => _game.Dispose();
 
@@ -13,7 +14,7 @@ public class HeartManagerTests : IDisposable
     {
         PlayerPrefs.SetInt("userDataHeart", heart);
         PlayerPrefs.SetInt("userDataCount", count);
-        PlayerPrefs.SetString("userDataTimeWhenPlayedBeforet", HeartManager.TimeText(_game.Clock.Now.AddSeconds(-awaySeconds)));
+        PlayerPrefs.SetString("userDataTimeWhenPlayedBeforet", PauseTime.ToText(_game.Clock.UtcNow.AddSeconds(-awaySeconds)));
     }
 
     /// <summary>Start-up as far as the hearts go: load, create the manager, run its start step.</summary>
@@ -146,7 +147,7 @@ public class HeartManagerTests : IDisposable
         _game.Clock.Advance(TimeSpan.FromSeconds(42));
         _game.Runtime.SendApplicationQuit();
         PlayerPrefs.Reload();
-        Assert.Equal(HeartManager.TimeText(_game.Clock.Now), PlayerPrefs.GetString("userDataTimeWhenPlayedBeforet"));
+        Assert.Equal("2026-06-01T21:00:42+09:00", PlayerPrefs.GetString("userDataTimeWhenPlayedBeforet"));
         Assert.Equal(4, PlayerPrefs.GetInt("userDataHeart"));
         Assert.True(File.Exists(_game.SaveFile));
         Assert.Contains("\"event\":\"game_over\"", File.ReadAllText(Path.Combine(_game.DataPath, "analytics.jsonl")));
@@ -162,6 +163,105 @@ public class HeartManagerTests : IDisposable
         Assert.True(copy.IsDestroyed);
         Assert.Same(first, HeartManager.Instance);
         Assert.Contains(_game.Log, l => l.StartsWith("Warning: HeartManager") && l.Contains("'HeartManager'"));
+    }
+
+    /// <summary>A later run after a crash: fresh statics and runtime over the same data folder, the clock kept.</summary>
+    private void CrashAndRestart()
+    {
+        var now = _game.Clock.UtcNow;
+        string keep = Path.Combine(Path.GetTempPath(), "tumbleway-keep-" + Guid.NewGuid().ToString("N"));
+        Directory.Move(_game.DataPath, keep);
+        _game.Dispose();
+        _game = new GameState();
+        Directory.Delete(_game.DataPath);
+        Directory.Move(keep, _game.DataPath);
+        _game.Clock.Set(now);
+    }
+
+    [Fact]
+    public void A_save_during_play_stores_the_time_the_hearts_are_paid_up_to_so_a_crash_pays_nothing_twice()
+    {
+        LeftBefore(4, 0, 7200);
+        Start();
+        Assert.Equal((8, 0), (Define.heart, Define.count));
+        _game.Step(20, 0.5f);        // ten ticks of play
+        _game.Clock.Advance(TimeSpan.FromSeconds(10));
+        SaveManager.SaveData();      // a stage starts, say; then the process is killed
+        Assert.Equal("2026-06-01T21:00:10+09:00", PlayerPrefs.GetString("userDataTimeWhenPlayedBeforet"));
+
+        _game.Clock.Advance(TimeSpan.FromSeconds(60));
+        CrashAndRestart();
+        Start();
+        Assert.Equal((8, 70), (Define.heart, Define.count));   // the 7200 s were paid once; the 60 s after the save count
+    }
+
+    [Fact]
+    public void A_save_before_the_start_step_keeps_the_unpaid_pause_time()
+    {
+        LeftBefore(2, 0, 3600);
+        SaveManager.LoadData();
+        SaveManager.SaveData();
+        PlayerPrefs.Reload();
+        Assert.Equal("2026-06-01T20:00:00+09:00", PlayerPrefs.GetString("userDataTimeWhenPlayedBeforet"));
+    }
+
+    [Theory]
+    [InlineData("ja-JP", "de-DE")]
+    [InlineData("en-US", "fr-FR")]
+    [InlineData("de-DE", "en-US")]
+    [InlineData("ar-SA", "en-GB")]
+    [InlineData("th-TH", "ja-JP")]
+    public void The_time_away_survives_a_change_of_language(string before, string after)
+    {
+        var old = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(before);
+            LeftBefore(3, 0, 0);
+            Start();
+            _game.Clock.Advance(TimeSpan.FromSeconds(3600 + 5));
+            _game.Runtime.SendApplicationQuit();
+            Assert.Equal("2026-06-01T22:00:05+09:00", PlayerPrefs.GetString("userDataTimeWhenPlayedBeforet"));
+
+            _game.Clock.Advance(TimeSpan.FromSeconds(2 * 1800));
+            CultureInfo.CurrentCulture = new CultureInfo(after);
+            CrashAndRestart();
+            Start();
+            Assert.Equal((5, 0), (Define.heart, Define.count));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = old;
+        }
+    }
+
+    [Theory]
+    [InlineData("ja-JP", "ja-JP", 3600)]
+    [InlineData("en-US", "de-DE", 3600)]
+    [InlineData("de-DE", "ja-JP", 3600)]
+    [InlineData("en-US", "en-GB", 3600)]   // read as 1 June, not 6 January: the latest reading not after now
+    [InlineData("fr-FR", "en-US", 3600)]
+    public void A_pause_time_in_an_older_culture_form_is_still_read(string written, string reading, int awaySeconds)
+    {
+        var old = CultureInfo.CurrentCulture;
+        try
+        {
+            var wrote = new CultureInfo(written);
+            string text = _game.Clock.Now.AddSeconds(-awaySeconds).ToString("G", wrote);
+            CultureInfo.CurrentCulture = new CultureInfo(reading);
+            PlayerPrefs.SetInt("userDataHeart", 1);
+            PlayerPrefs.SetString("userDataTimeWhenPlayedBeforet", text);
+            Start();
+            Assert.Equal((3, 0), (Define.heart, Define.count));
+
+            // The next save writes the culture-free form.
+            SaveManager.SaveData();
+            Assert.Equal("2026-06-01T21:00:00+09:00", PlayerPrefs.GetString("userDataTimeWhenPlayedBeforet"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = old;
+        }
     }
 
     [Theory]

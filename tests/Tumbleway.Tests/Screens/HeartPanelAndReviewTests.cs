@@ -2,8 +2,19 @@ using Tumbleway.Engine;
 
 namespace Tumbleway.Tests.Screens;
 
-public class HeartPanelAndReviewTests
+public class HeartPanelAndReviewTests : IDisposable
 {
+    private readonly List<string> _opened = new();
+
+    public void Dispose() => StorePage.Current = null!;
+
+    // A store page in the settings, opened into a list instead of a browser.
+    private void WithStorePage()
+    {
+        ServiceSettings.Current.StorePage.Url = "https://store.example.com/app/tumbleway";
+        StorePage.Current = new BrowserStorePage { Launcher = url => { _opened.Add(url); return true; } };
+    }
+
     [Theory]
     [InlineData(0, 10, "30:00")]
     [InlineData(1, 3, "29:59")]
@@ -78,6 +89,7 @@ public class HeartPanelAndReviewTests
     public void The_review_prompt_follows_its_schedule(double?[] minutes, bool[] offered)
     {
         using var w = new ShellWorld();
+        WithStorePage();
         for (int i = 0; i < minutes.Length; i++)
         {
             if (minutes[i] is { } m)
@@ -92,6 +104,7 @@ public class HeartPanelAndReviewTests
     public void Entering_stage_select_checks_and_after_the_review_button_nothing_more_is_stored()
     {
         using var w = new ShellWorld();
+        WithStorePage();
         Define.isFirstTutorial = 1;
         w.Shell.sceneMoveStageSelect();
         w.RunUntilRevealed();
@@ -105,11 +118,34 @@ public class HeartPanelAndReviewTests
         w.Run(0.4f);
         Assert.False(w.Shell.Panel_Review.ActiveSelf);
         Assert.Equal(1, PlayerPrefs.GetInt("IsReviewDone"));
+        Assert.Equal(["https://store.example.com/app/tumbleway"], _opened);
 
         string stored = PlayerPrefs.GetString("LASTCALLREVIEWDATE");
         w.Game.Clock.Advance(TimeSpan.FromMinutes(30));
         w.Shell.ConfirmReview();
         Assert.Equal(stored, PlayerPrefs.GetString("LASTCALLREVIEWDATE"));
         Assert.Contains(w.Game.Log, l => l.Contains("評価済み"));
+    }
+
+    [Fact]
+    public void With_no_store_page_the_prompt_is_not_offered_and_the_review_is_never_marked_done()
+    {
+        using var w = new ShellWorld();
+        StorePage.Current = new BrowserStorePage { Launcher = url => { _opened.Add(url); return true; } };
+        w.Shell.ConfirmReview();
+        w.Game.Clock.Advance(TimeSpan.FromMinutes(6));
+        w.Shell.ConfirmReview();
+        Assert.False(w.Shell.Panel_Review!.ActiveSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt("HowManyReviewOffer", 1));
+
+        // Shown anyway (as the shell preview does), the prompt has no review button, and a review cannot retire it.
+        w.Shell.CallReviewDialog();
+        Assert.False(w.Active("Canvas/Panel_Review/Panel_Center/BtnReview"));
+        Assert.True(w.Active("Canvas/Panel_Review/Panel_Center/BtnLater"));
+        w.Shell.Review();
+        w.Run(0.4f);
+        Assert.False(w.Shell.Panel_Review.ActiveSelf);
+        Assert.Equal(0, PlayerPrefs.GetInt("IsReviewDone", 0));
+        Assert.Empty(_opened);
     }
 }

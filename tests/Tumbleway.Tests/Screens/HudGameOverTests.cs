@@ -73,6 +73,13 @@ public class HudGameOverTests : IDisposable
         Assert.True(Hud.Btn_GameEnd!.GameObject.ActiveSelf);
         _w.Seconds(2.1f);
         Assert.Equal(-214f, Y(Hud.Btn_GameEnd), 1);
+
+        // A continue pressed with no video to play (no close will come) leaves the end button, not an empty screen.
+        Hud.RewardOpen();
+        Assert.True(Hud.Panel_GameOver!.ActiveSelf);
+        Assert.True(Hud.Btn_GameEnd.GameObject.ActiveSelf);
+        Assert.False(Hud.Btn_Reward.GameObject.ActiveSelf);
+        Assert.Null(_net.Showing);
     }
 
     [Theory]

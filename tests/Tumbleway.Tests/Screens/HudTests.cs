@@ -180,4 +180,52 @@ public class HudTests : IDisposable
         Assert.Equal("JA", Hud.JA_OR_EN);
         Assert.False(Hud.Transform.Find("Canvas/Panel_GameOver/Btn_GameEnd/Text/EN")!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void TheHudRemembersTheSceneThatWasActiveWhenItWasCreated()
+    {
+        // The game scene becomes active once it has loaded, so the HUD sees the scene it came from.
+        Assert.Equal("Main", Define.beforeSceneName);
+    }
+
+    [Fact]
+    public void AStarPulseFirstSettlesAtFullSizeThenSwells()
+    {
+        var star = new GameObject("Star");
+        star.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        star.AddComponent<Star>();
+        _w.Seconds(0.82f);
+        Assert.Equal(1f, star.Transform.LocalScale.X, 2);
+        _w.Seconds(0.8f);
+        Assert.Equal(1.05f, star.Transform.LocalScale.X, 2);
+        _w.Seconds(0.8f);
+        Assert.Equal(1f, star.Transform.LocalScale.X, 2);
+    }
+
+    [Fact]
+    public void TheBossMedallionOfTheBandCarriesTheBossFaceAndANewBossOnlyNeedsItsHudFace()
+    {
+        Define.currentStage = "stageField3";
+        Hud.StageClearBandMove();
+        var face = Hud.StageClearBand!.Find("Boss/stageField3/" + BossFaceCopy.FaceName);
+        Assert.NotNull(face);
+        Assert.True(face.GameObject.ActiveInHierarchy);
+        Assert.Equal("boss_body_field", face.GameObject.GetComponent<Image>()!.Sprite!.Name);
+        Assert.True(face.Find("eyeR/idle")!.GameObject.ActiveSelf);
+        _w.Seconds(9f);
+
+        // A boss whose face is drawn in the HUD template, with no medallion of its own in the band.
+        var faces = Resources.Load(BossFaceCopy.HudTemplate)!.Transform.Find(BossFaceCopy.HudFaces)!;
+        var art = EngineObject.Instantiate(faces.Find("Field3")!.GameObject, faces);
+        art.Name = "Desert2";
+        art.GetComponent<Image>()!.Sprite = faces.Find("Field3/mouth")!.GameObject.GetComponent<Image>()!.Sprite;
+        Define.currentStage = "stageDesert2";
+        Hud.StageClearBandMove();
+        var medallion = Hud.StageClearBand.Find("Boss/stageDesert2");
+        Assert.NotNull(medallion);
+        Assert.True(medallion.GameObject.ActiveInHierarchy);
+        Assert.Equal("gauge_img_boss", medallion.GameObject.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal("boss_mouth", medallion.Find(BossFaceCopy.FaceName)!.GameObject.GetComponent<Image>()!.Sprite!.Name);
+        Assert.True(Hud.StageClearBand.Find("Text/EN")!.GameObject.ActiveSelf);
+    }
 }

@@ -137,4 +137,33 @@ public class HudWheelTests : IDisposable
         _w.Seconds(0.7f);
         Assert.False(Hud.Panel_Reward.ActiveSelf);
     }
+
+    [Fact]
+    public void WithNoVideoReadyTheOfferSaysSoAndStillClosesAndAVideoThatLoadsBringsItsButton()
+    {
+        Assert.False(AdsManager.Instance!.IsReadyRewardVideo());
+        Hud.OpenRewardWheel();
+        _w.Step(30);
+        var wrap = Hud.Panel_Reward!.Transform.Find("Wrap")!;
+        Assert.False(wrap.Find("BtnReward")!.GameObject.ActiveSelf);
+        Assert.True(wrap.Find("NoVideo/EN")!.GameObject.ActiveInHierarchy);
+        Assert.False(wrap.Find("NoVideo/JA")!.GameObject.ActiveSelf);
+
+        // Pressed anyway (a tap queued as it went): the offer stays, play stays stopped, and it can be closed.
+        Hud.OpenAfterGetReward();
+        _w.Step();
+        Assert.True(wrap.GameObject.ActiveSelf);
+        Assert.Null(_net.Showing);
+        Assert.Equal(0f, Time.TimeScale);
+
+        VideoReady();
+        _w.Step();
+        Assert.True(wrap.Find("BtnReward")!.GameObject.ActiveSelf);
+        Assert.False(wrap.Find("NoVideo")!.GameObject.ActiveSelf);
+
+        Hud.CloseRewardWheel();
+        Assert.Equal(1f, Time.TimeScale);
+        _w.Seconds(0.7f);
+        Assert.False(Hud.Panel_Reward.ActiveSelf);
+    }
 }

@@ -92,6 +92,25 @@ public class StageSelectMapTests
         Assert.Equal(new Drawn("select_stage_locked", false, true, false, true, false, 0f, false, 0, false), Draw(f, "Desert2"));
     }
 
+    [Fact]
+    public void AnUnbeatenBossStageShowsItsBossFaceInItsMarkAndABossWithNoFaceYetItsFrame()
+    {
+        using var f = new StageSelectFixture(Of(Row("stageField2", true), Row("stageField3"), Row("stageDesert1", true), Row("stageDesert2")));
+        f.Load();
+
+        var face = f.Stage("Field3").GetComponent<StageSelectSetting>()!.gauge_img_boss!.Transform.Find(BossFaceCopy.FaceName);
+        Assert.NotNull(face);
+        Assert.True(face.GameObject.ActiveInHierarchy);
+        Assert.Equal("boss_body_field", face.GameObject.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal("boss_eye_idle", face.Find("eyeL/idle")!.GameObject.GetComponent<Image>()!.Sprite!.Name);
+        // Inside the frame's inner circle: 72 % of the 70-unit mark.
+        Assert.Equal(0.72f * 70f, ((RectTransform)face).SizeDelta.X * face.LocalScale.X, 1);
+
+        var desert = f.Stage("Desert2").GetComponent<StageSelectSetting>()!.gauge_img_boss!;
+        Assert.True(desert.ActiveSelf);
+        Assert.Null(desert.Transform.Find(BossFaceCopy.FaceName));
+    }
+
     [Theory]
     [InlineData("ja", "JA", "EN", "しばふへいげん 1")]
     [InlineData("en", "EN", "JA", "Grassland-1")]

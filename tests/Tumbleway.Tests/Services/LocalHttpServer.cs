@@ -30,6 +30,12 @@ public sealed class LocalHttpServer : IDisposable
 
     public TimeSpan Delay { get; set; }
 
+    /// <summary>When set, the body's bytes as they are (for answers that are not valid UTF-8).</summary>
+    public byte[]? RawBody { get; set; }
+
+    /// <summary>Request paths answered with a 302 to the given address instead of the body.</summary>
+    public Dictionary<string, string> Redirects { get; } = new();
+
     public int Requests;
 
     private async Task Serve()
@@ -56,7 +62,14 @@ public sealed class LocalHttpServer : IDisposable
                 {
                     if (Delay > TimeSpan.Zero)
                         await Task.Delay(Delay, _stop.Token);
-                    byte[] bytes = Encoding.UTF8.GetBytes(Body);
+                    if (Redirects.TryGetValue(ctx.Request.Url!.AbsolutePath, out string? location))
+                    {
+                        ctx.Response.StatusCode = 302;
+                        ctx.Response.RedirectLocation = location;
+                        ctx.Response.Close();
+                        return;
+                    }
+                    byte[] bytes = RawBody ?? Encoding.UTF8.GetBytes(Body);
                     ctx.Response.StatusCode = Status;
                     ctx.Response.ContentType = "application/json";
                     ctx.Response.ContentLength64 = bytes.Length;

@@ -37,4 +37,26 @@ public class AutoplayTests
         Assert.True(play.Cleared || play.BallsUsed >= Stages.Find("stageField2")!.numberOfBall, $"{play}");
         Assert.Contains("shots", play.Learned);
     }
+
+    [Fact]
+    public void On_the_map_the_autoplayer_deals_with_what_covers_it_and_starts_a_stage()
+    {
+        LayoutTypes.Register(typeof(Program).Assembly);
+        using var session = new StageSession(new LayoutContentSource(), "stageField3", seed: 4, scene: "StageSelect");
+        var player = new Autoplayer(4, Autoplayer.Mode.Journey);
+        var said = new List<string>();
+        player.Said += said.Add;
+        player.Attach(session.Loop);
+        session.Loop.Frame(1f / 60f);
+        // What a save from an earlier day brings up over the map.
+        UIManager.Instance!.CallReviewDialog();
+
+        for (int i = 0; i < 60 * 60 && Define.nextSceneName != "Game"; i++)
+            session.Loop.Frame(1f / 60f);
+
+        Assert.Contains(said, l => l.Contains("pressing BtnLater"));
+        Assert.Equal("stageField1", Define.currentStage);
+        Assert.Equal("Game", Define.nextSceneName);
+        Assert.Contains("on StageSelect", player.WhereItStands());
+    }
 }

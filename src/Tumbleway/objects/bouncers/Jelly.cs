@@ -1,0 +1,73 @@
+using System.Numerics;
+using Tumbleway.Engine;
+
+namespace Tumbleway;
+
+/// <summary>
+/// A jelly that hops on its own every <see cref="minBounceTime"/> to <see cref="maxBounceTime"/> seconds and wobbles
+/// with a squelch when a ball slaps into it.
+/// </summary>
+public class Jelly : Behaviour
+{
+    public float minBounceTime = 0.3f;
+    public float maxBounceTime = 1f;
+    public float minJumpForce = 10f;
+    public float maxJumpForce = 10f;
+    public Vector2 minJumpVector = new(-0.1f, 1f);
+    public Vector2 maxJumpVector = new(0.1f, 1f);
+    private SoftBodySprite? softBodySprite;
+    private float bounceTimer;
+    public float volume = 1f;
+    private AudioSource? source;
+    public AudioClip? audioClip1;
+    public AudioClip? audioClip2;
+    public AudioClip? audioClip3;
+
+    /// <summary>A slap at least this fast (relative speed) squelches.</summary>
+    public const float SoundSpeed = 4f;
+
+    public SoftBodySprite? SoftBody => softBodySprite;
+
+    protected override void Awake()
+    {
+        softBodySprite = GetComponent<SoftBodySprite>();
+        if (softBodySprite is not null)
+        {
+            softBodySprite.Enabled = true;
+            softBodySprite.CollisionEntered += OnSoftBodyCollision;
+        }
+    }
+
+    protected override void Start() => source = GetComponent<AudioSource>();
+
+    protected override void OnDestroy()
+    {
+        if (softBodySprite is not null)
+            softBodySprite.CollisionEntered -= OnSoftBodyCollision;
+    }
+
+    protected override void Update()
+    {
+        bounceTimer -= Time.DeltaTime;
+        if (bounceTimer >= 0f)
+            return;
+        var dir = new Vector2(Rng.Range(minJumpVector.X, maxJumpVector.X), Rng.Range(minJumpVector.Y, maxJumpVector.Y));
+        dir = dir.LengthSquared() > 0f ? Vector2.Normalize(dir) : Vector2.UnitY;
+        float force = Rng.Range(minJumpForce, maxJumpForce);
+        softBodySprite?.AddForce(dir * force);
+        bounceTimer = Rng.Range(minBounceTime, maxBounceTime);
+    }
+
+    private void OnSoftBodyCollision(Collision2D collision)
+    {
+        if (!collision.GameObject.CompareTag("Ball") || collision.RelativeVelocity.Length() <= SoundSpeed)
+            return;
+        var clip = Rng.Range(0, 4) switch
+        {
+            2 => audioClip2,
+            1 => audioClip1,
+            _ => audioClip3,
+        };
+        SoundManager.Instance?.playSeGimmickCommon(source, clip, volume);
+    }
+}
