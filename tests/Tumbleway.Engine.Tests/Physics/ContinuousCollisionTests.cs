@@ -44,6 +44,34 @@ public sealed class ContinuousCollisionTests : PhysicsScene
     }
 
     [Fact]
+    public void AFastBallIsSweptAgainstAPinThatGrewSinceItsLastSweep()
+    {
+        Physics2D.Gravity = Vector2.Zero;
+        var pin = new GameObject("GrowingPin");
+        pin.Transform.Position = new Vector3(5f, 0f, 0f);
+        pin.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        pin.AddComponent<CircleCollider2D>().Radius = 0.05f;
+        // A first fast ball makes the pin's sweep shape; it then grows tenfold, reshaped where it stands.
+        var first = Ball(new Vector2(0f, 0f), radius: 0.2f);
+        first.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(90f, 0f);
+        Run(10);
+        EngineObject.Destroy(first);
+        pin.Transform.LocalScale = new Vector3(10f, 10f, 1f);
+        Run(2);
+        var ball = Ball(new Vector2(0f, 0f), radius: 0.2f);
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(90f, 0f);
+        float deepest = float.MinValue;
+        for (int i = 0; i < 20; i++)
+        {
+            Run(1);
+            deepest = MathF.Max(deepest, Pos(ball).X);
+        }
+        // The pin's surface is now at x = 4.5; a sweep against its old size would set the ball down at 4.75, inside it.
+        Assert.True(deepest < 4.35f, $"the ball reached x = {deepest} inside the grown pin");
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void AFastThinKinematicBarPushesARestingBallAhead()
     {
         Physics2D.Gravity = Vector2.Zero;
