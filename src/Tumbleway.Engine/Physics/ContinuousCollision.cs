@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -159,8 +160,42 @@ internal sealed class ContinuousCollision
         return sweep;
     }
 
-    /// <summary>The sweep proxy of one child of a fixture, built once per shape of the collider.</summary>
-    private static DistanceProxy ProxyOf(Fixture fixture, int child)
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Radius")]
+    private static extern ref float ProxyRadius(ref DistanceProxy proxy);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Vertices")]
+    private static extern ref AVec[] ProxyVertices(ref DistanceProxy proxy);
+
+    /// <summary>
+    /// Brings a circle collider's kept proxies up to its reshaped circles in place; false when a shape is not a circle
+    /// (the caller then drops them). A trigger that grows and shrinks every frame (a wobbling bubble) would otherwise
+    /// build new proxies, and their vertex arrays, for every overlap test of every frame.
+    /// </summary>
+    internal static bool RefreshCircleProxies(Collider2D collider, DistanceProxy?[]?[] cache)
+    {
+        if (cache.Length != collider.fixtures.Count)
+            return false;
+        for (int i = 0; i < cache.Length; i++)
+        {
+            if (collider.fixtures[i].Shape is not CircleShape circle)
+                return false;
+            if (cache[i] is not { } children)
+                continue;
+            if (children.Length != 1)
+                return false;
+            if (!children[0].HasValue)
+                continue;
+            ref var proxy = ref Unsafe.AsRef(in Nullable.GetValueRefOrDefaultRef(in children[0]));
+            if (ProxyVertices(ref proxy) is not { Length: 1 } vertices)
+                return false;
+            vertices[0] = circle.Position;
+            ProxyRadius(ref proxy) = circle.Radius;
+        }
+        return true;
+    }
+
+    /// <summary>The distance proxy of one child of a fixture, built once per shape of the collider.</summary>
+    internal static DistanceProxy ProxyOf(Fixture fixture, int child)
     {
         if (fixture.Tag is not Collider2D collider)
             return new DistanceProxy(fixture.Shape, child);

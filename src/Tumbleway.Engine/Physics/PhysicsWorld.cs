@@ -424,9 +424,12 @@ public sealed class PhysicsWorld : IFrameSystem
         var m = PhysicsMath.To2D(c.Transform.LocalToWorldMatrix) * PhysicsMath.InversePose(body.Position, body.Rotation);
         c.toBody = m;
         c.syncedRevision = c.Transform.Revision;
+        var keptProxies = c.sweepProxies;
         c.sweepProxies = null;
         _shapes.Clear();
         bool reshaped = inPlace && c.ReshapeInPlace(m);
+        if (reshaped && keptProxies is not null && ContinuousCollision.RefreshCircleProxies(c, keptProxies))
+            c.sweepProxies = keptProxies;
         if (!reshaped)
             c.BuildShapes(m, _shapes);
         if (reshaped || inPlace && CanUpdateInPlace(c))

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
@@ -33,6 +34,7 @@ internal sealed class TriggerTracker
     private Fixture _fixture = null!;
     private int _child;
     private ATransform _xf;
+    private DistanceInput _overlap = new() { UseRadii = true };
     private int _step;
 
     public TriggerTracker(PhysicsWorld world, PhysicsMessages messages)
@@ -141,7 +143,14 @@ internal sealed class TriggerTracker
         if (_pairs.TryGetValue(key, out var pair) && pair.Stamp == _step)
             return true;
         of.Body.GetTransform(out var xfOther);
-        if (!Collision.TestOverlap(_fixture.Shape, _child, of.Shape, proxy.ChildIndex, ref _xf, ref xfOther))
+        // The library's overlap test builds two distance proxies (and their vertex arrays) per call; the colliders'
+        // kept proxies give the same answer without.
+        _overlap.ProxyA = ContinuousCollision.ProxyOf(_fixture, _child);
+        _overlap.ProxyB = ContinuousCollision.ProxyOf(of, proxy.ChildIndex);
+        _overlap.TransformA = _xf;
+        _overlap.TransformB = xfOther;
+        Distance.ComputeDistance(out var distance, out _, _overlap);
+        if (!(distance.Distance < 10f * Settings.Epsilon))
             return true;
         if (pair is null)
         {
