@@ -241,13 +241,27 @@ public sealed class Autoplayer
         _nextActionAt = now + 2f;
     }
 
+    private static readonly string[] FullScreenAdCloses =
+        ["AdsManager/AdCanvas/FullScreen/Rewarded/Close", "AdsManager/AdCanvas/FullScreen/Interstitial/Close"];
+
     /// <summary>
-    /// Closes or answers a panel that covers the screen: the review prompt (later), the heart panel (a video for a
+    /// Closes or answers a panel that covers the screen (a full-screen ad first): the review prompt (later), the heart panel (a video for a
     /// heart when none is left, else close), the stage select's refill panel, the note on a stage without a board.
     /// True while one is up.
     /// </summary>
     private bool HandleOverlays(float now)
     {
+        // A full-screen ad covers everything. A video may be closed at any moment, but one cut short pays nothing: a
+        // player watches it to the end first.
+        foreach (var close in FullScreenAdCloses)
+        {
+            if (GameObject.Find(close) is { } button && button.ActiveInHierarchy)
+            {
+                if (AdNetwork.Current is not SimulatedAdNetwork { Showing: { Kind: FullScreenAdKind.Rewarded, RewardEarned: false } })
+                    TapIfReady(close, now);
+                return true;
+            }
+        }
         var shell = UIManager.Instance;
         if (shell?.Panel_Review is { } review && review.ActiveInHierarchy)
         {

@@ -59,4 +59,24 @@ public class AutoplayTests
         Assert.Equal("Game", Define.nextSceneName);
         Assert.Contains("on StageSelect", player.WhereItStands());
     }
+
+    [Fact]
+    public void With_no_heart_left_the_autoplayer_watches_a_video_to_its_end_for_one_and_starts_a_stage()
+    {
+        LayoutTypes.Register(typeof(Program).Assembly);
+        using var session = new StageSession(new LayoutContentSource(), "stageField1", seed: 4, scene: "StageSelect");
+        var player = new Autoplayer(4, Autoplayer.Mode.Journey);
+        var said = new List<string>();
+        player.Said += said.Add;
+        player.Attach(session.Loop);
+        session.Loop.Frame(1f / 60f);
+        Define.heart = 0;
+
+        for (int i = 0; i < 60 * 120 && Define.nextSceneName != "Game"; i++)
+            session.Loop.Frame(1f / 60f);
+
+        // Closed at once, a video pays nothing and the map stays shut: the close came after the reward.
+        Assert.Contains(said, l => l.Contains("pressing Close"));
+        Assert.Equal("Game", Define.nextSceneName);
+    }
 }
