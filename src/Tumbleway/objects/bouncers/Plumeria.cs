@@ -1,30 +1,6 @@
-using Tumbleway.Engine;
-
 namespace Tumbleway;
 
-/// <summary>A flower pad that rings once per <see cref="time"/> when balls hit it, however many arrive together.</summary>
-public class Plumeria : Behaviour
+/// <summary>A flower pad that rings once per <see cref="ContactChime.time"/> when balls hit it, however many arrive together.</summary>
+public class Plumeria : ContactChime
 {
-    private bool isPlay;
-    public float time = 1f;
-    public float volume = 1f;
-    public AudioClip? audioClip;
-    private AudioSource? audioSource;
-
-    public bool IsPlay => isPlay;
-
-    protected override void Start() => audioSource = GetComponent<AudioSource>();
-
-    protected override void OnCollisionEnter2D(Collision2D collision)
-    {
-        if (!collision.GameObject.CompareTag("Ball") || isPlay)
-            return;
-        isPlay = true;
-        SoundManager.Instance?.playSeGimmickCommon(audioSource, audioClip, volume);
-        Invoke(Init, time);
-    }
-
-    public void Init() => isPlay = false;
-
-    protected override void OnDisable() => CancelInvoke(Init);
 }

@@ -27,32 +27,19 @@ public class SandFountain : Behaviour
 
     protected override void Update()
     {
-        dt += Time.DeltaTime;
-        if (dt <= time)
+        if (!ForceAreaPhase.Advance(ref dt, time, ref isPlay))
             return;
-        dt = 0f;
-        bool was = isPlay;
-        isPlay = !isPlay;
-        if (was)
-            Stop();
-        else
+        if (isPlay)
             Play();
+        else
+            Stop();
     }
 
     public void Play()
     {
-        if (EngineObject.IsAlive(Sand))
-            Sand.Play();
-        if (EngineObject.IsAlive(areaEffector2))
-            areaEffector2.Enabled = true;
+        ForceAreaPhase.Switch(Sand, areaEffector2, true);
         SoundManager.Instance?.playSeGimmickCommon(audioSource, audioClip, volume);
     }
 
-    public void Stop()
-    {
-        if (EngineObject.IsAlive(Sand))
-            Sand.Stop();
-        if (EngineObject.IsAlive(areaEffector2))
-            areaEffector2.Enabled = false;
-    }
+    public void Stop() => ForceAreaPhase.Switch(Sand, areaEffector2, false);
 }

@@ -26,33 +26,17 @@ public class SnowWind : Behaviour
 
     protected override void Update()
     {
-        dt += Time.DeltaTime;
-        if (dt <= time)
+        if (!ForceAreaPhase.Advance(ref dt, time, ref isPlay))
             return;
-        dt = 0f;
-        bool was = isPlay;
-        isPlay = !isPlay;
-        if (was)
-            Stop();
-        else
+        if (isPlay)
             Play();
+        else
+            Stop();
     }
 
     protected override void OnDisable() => Stop();
 
-    public void Play()
-    {
-        if (EngineObject.IsAlive(Wind))
-            Wind.Play();
-        if (EngineObject.IsAlive(areaEffector2))
-            areaEffector2.Enabled = true;
-    }
+    public void Play() => ForceAreaPhase.Switch(Wind, areaEffector2, true);
 
-    public void Stop()
-    {
-        if (EngineObject.IsAlive(Wind))
-            Wind.Stop();
-        if (EngineObject.IsAlive(areaEffector2))
-            areaEffector2.Enabled = false;
-    }
+    public void Stop() => ForceAreaPhase.Switch(Wind, areaEffector2, false);
 }

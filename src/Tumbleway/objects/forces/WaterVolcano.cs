@@ -29,16 +29,12 @@ public class WaterVolcano : Behaviour
 
     protected override void Update()
     {
-        dt += Time.DeltaTime;
-        if (dt <= time)
+        if (!ForceAreaPhase.Advance(ref dt, time, ref isPlay))
             return;
-        dt = 0f;
-        bool was = isPlay;
-        isPlay = !isPlay;
-        if (was)
-            Stop();
-        else
+        if (isPlay)
             Play();
+        else
+            Stop();
     }
 
     protected override void OnDisable() => Stop();
@@ -51,21 +47,12 @@ public class WaterVolcano : Behaviour
 
     public void Play()
     {
-        if (EngineObject.IsAlive(fxWaterVolcano))
-            fxWaterVolcano.Play();
-        if (EngineObject.IsAlive(areaEffector2))
-            areaEffector2.Enabled = true;
+        ForceAreaPhase.Switch(fxWaterVolcano, areaEffector2, true);
         if (isVisible)
             SoundManager.Instance?.playSeGimmickCommon(source, audioClip, volume);
     }
 
-    public void Stop()
-    {
-        if (EngineObject.IsAlive(fxWaterVolcano))
-            fxWaterVolcano.Stop();
-        if (EngineObject.IsAlive(areaEffector2))
-            areaEffector2.Enabled = false;
-    }
+    public void Stop() => ForceAreaPhase.Switch(fxWaterVolcano, areaEffector2, false);
 
     /// <summary>Whether the volcano is erupting now.</summary>
     public bool IsPlaying => isPlay;
