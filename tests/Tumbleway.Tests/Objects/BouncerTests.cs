@@ -44,6 +44,26 @@ public class BouncerTests : IDisposable
         Assert.Equal(2, _w.Sounds);
     }
 
+    [Theory]
+    [InlineData("Plumeria")]
+    [InlineData("Starfish")]
+    public void APadSwitchedOffWithinItsQuietTimeSoundsAgainOnceBackOn(string template)
+    {
+        var pad = _w.Place(template, Spot);
+        _w.ResetSounds();
+        var first = _w.Ball(Above(0f, 1.2f));
+        _w.Seconds(0.4f);
+        Assert.Equal(1, _w.Sounds);
+        EngineObject.Destroy(first);
+        var chime = pad.GetComponent<ContactChime>()!;
+        chime.Enabled = false;
+        _w.Seconds(1.5f);
+        chime.Enabled = true;
+        _w.Ball(Above(0f, 1.2f));
+        _w.Seconds(0.4f);
+        Assert.Equal(2, _w.Sounds);
+    }
+
     [Fact]
     public void APinKeepsItsOwnPitchAndClicksQuietlyOnlyForBalls()
     {

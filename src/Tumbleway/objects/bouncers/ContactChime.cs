@@ -29,5 +29,10 @@ public abstract class ContactChime : Behaviour
 
     public void Init() => isPlay = false;
 
-    protected override void OnDisable() => CancelInvoke(Init);
+    // The re-arm dies with the disable, so re-arm now: a pad switched off within its quiet time would stay mute for good.
+    protected override void OnDisable()
+    {
+        CancelInvoke(Init);
+        isPlay = false;
+    }
 }
