@@ -261,6 +261,24 @@ public class BouncerTests : IDisposable
     }
 
     [Fact]
+    public void ABushSwitchedOffMidRustleSettlesAndRustlesAgainOnceBackOn()
+    {
+        var bush = _w.Place("Bushes", Spot).GetComponent<Bushes>()!;
+        _w.ResetSounds();
+        var ball = _w.Ball(Above(0f, 1.2f));
+        _w.Seconds(0.4f);
+        Assert.True(bush.IsShake);
+        EngineObject.Destroy(ball);
+        bush.Enabled = false;
+        Assert.False(bush.IsShake);
+        _w.Seconds(1.5f);
+        bush.Enabled = true;
+        _w.Ball(Above(0f, 1.2f));
+        _w.Seconds(0.4f);
+        Assert.Equal(2, _w.Sounds);
+    }
+
+    [Fact]
     public void ABushRustlesOncePerItsTimeAtAPitchOfOneToTwo()
     {
         var bush = _w.Place("Bushes", Spot);

@@ -40,5 +40,12 @@ public class Bushes : Behaviour
         Transform.LocalPosition = new Vector3(startPos, 0f);
     }
 
-    protected override void OnDisable() => CancelInvoke(Init);
+    // The pending Init dies with the disable, so settle now: a bush switched off mid-rustle would otherwise never rustle again.
+    protected override void OnDisable()
+    {
+        if (!IsInvoking(Init))
+            return;
+        CancelInvoke(Init);
+        Init();
+    }
 }
