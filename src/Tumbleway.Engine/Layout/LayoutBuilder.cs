@@ -14,6 +14,9 @@ internal sealed class LayoutBuilder
     private readonly Func<string, GameObject?>? _extraRoots;
     private readonly List<GameObject> _roots = new();
 
+    /// <summary>When set, the entry each built object came from (for messages about built boards).</summary>
+    public Dictionary<GameObject, ObjectEntry>? Origins { get; init; }
+
     public LayoutBuilder(LayoutContentSource content, Func<string, GameObject?>? extraRoots)
     {
         _content = content;
@@ -60,6 +63,7 @@ internal sealed class LayoutBuilder
             rootCreated?.Invoke(go);
         }
         fileRoot ??= go;
+        Origins?.TryAdd(go, def);
         Fill(go, def, scene, fileRoot, fromCopy: def.Template is not null);
         return go;
     }
@@ -105,7 +109,10 @@ internal sealed class LayoutBuilder
         foreach (var child in def.Children)
         {
             if (fromCopy && child.Template is null && child.Name is not null && CopiedChild(t, copied, child.Name) is { } part)
+            {
+                Origins?.TryAdd(part.GameObject, child);
                 Fill(part.GameObject, child, scene, fileRoot, fromCopy: true);
+            }
             else
                 BuildObject(child, scene, t, fileRoot, null);
         }

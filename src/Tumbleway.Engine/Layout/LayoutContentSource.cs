@@ -170,7 +170,14 @@ public sealed class LayoutContentSource : IContentSource
     /// and returns the errors. A scene's "@/Name" reference to a persistent object made at start-up is checked
     /// against the template of that name.
     /// </summary>
-    public IReadOnlyList<LayoutException> CheckAll()
+    public IReadOnlyList<LayoutException> CheckAll() => CheckAll(null);
+
+    /// <summary>
+    /// As <see cref="CheckAll()"/>, and hands every built board (root, while it still exists) to
+    /// <paramref name="inspectBoard"/>, whose findings become errors at the line of the entry that made each object
+    /// (the nearest entry above it for parts of a template copy).
+    /// </summary>
+    public IReadOnlyList<LayoutException> CheckAll(Func<GameObject, IEnumerable<(GameObject Where, string Problem)>>? inspectBoard)
     {
         var errors = new List<LayoutException>();
         foreach (var file in LayoutFiles())
@@ -198,9 +205,23 @@ public sealed class LayoutContentSource : IContentSource
                 {
                     var doc = folder == ScenesFolder ? Document(file, name, template: false) : (LayoutDocument)PrepareScene(name);
                     var scene = new Scene(name, live: false);
-                    var roots = new LayoutBuilder(this, n => HasTemplate(n) ? LoadTemplate(n) : null).Build(doc, scene);
+                    var origins = new Dictionary<GameObject, ObjectEntry>();
+                    var roots = new LayoutBuilder(this, n => HasTemplate(n) ? LoadTemplate(n) : null) { Origins = origins }.Build(doc, scene);
                     if (folder == StagesFolder)
+                    {
                         FinishBoard(doc, roots);
+                        if (inspectBoard is not null && roots.FirstOrDefault(r => r.Name == name) is { } board)
+                        {
+                            foreach (var (where, problem) in inspectBoard(board))
+                            {
+                                var t = where.Transform;
+                                while (t is not null && !origins.ContainsKey(t.GameObject))
+                                    t = t.Parent;
+                                var entry = t is null ? doc.Roots[0] : origins[t.GameObject];
+                                errors.Add(entry.File.Error(entry.Node, ValueConverter.PathOf(where), problem));
+                            }
+                        }
+                    }
                     foreach (var r in roots)
                         Runtime.Current.DestroyNow(r);
                 }

@@ -67,14 +67,14 @@ internal static class LayoutRepeat
     private static List<Spot> Row(LayoutFile file, YamlNode body, string key)
     {
         var map = Mapping(file, body, key, "at", "step", "count", "skip");
-        var at = Vec(file, map, "at", key, Vector2.Zero);
+        var at = Vec(file, map, "at", key, (0, 0));
         var step = Vec(file, map, "step", key, null);
         int count = Count(file, map, "count", key);
         var skip = SkipSet(file, map, key, 1);
         var spots = new List<Spot>();
         for (int i = 0; i < count; i++)
             if (!skip.Contains((i, 0)))
-                spots.Add(new Spot(at + step * i, 0f));
+                spots.Add(new Spot(Exact(at.X + step.X * i, at.Y + step.Y * i), 0f));
         return spots;
     }
 
@@ -83,18 +83,18 @@ internal static class LayoutRepeat
     private static List<Spot> Grid(LayoutFile file, YamlNode body, string key)
     {
         var map = Mapping(file, body, key, "at", "step", "count", "stagger", "skip");
-        var at = Vec(file, map, "at", key, Vector2.Zero);
+        var at = Vec(file, map, "at", key, (0, 0));
         var step = Vec(file, map, "step", key, null);
         var countNode = Required(file, map, "count", key);
         var counts = LayoutParser.ParseNumbers(file, countNode, key + ".count", 2, 2);
         int columns = WholeCount(file, countNode, counts[0], key), rows = WholeCount(file, countNode, counts[1], key);
-        float stagger = Get(map, "stagger") is { } s ? LayoutParser.ParseFloat(file, s, key + ".stagger") : 0f;
+        double stagger = Get(map, "stagger") is { } s ? LayoutParser.ParseDouble(file, s, key + ".stagger") : 0;
         var skip = SkipSet(file, map, key, 2);
         var spots = new List<Spot>();
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < columns; c++)
                 if (!skip.Contains((c, r)))
-                    spots.Add(new Spot(new Vector2(at.X + step.X * c + (r % 2 == 1 ? stagger : 0f), at.Y + step.Y * r), 0f));
+                    spots.Add(new Spot(Exact(at.X + step.X * c + (r % 2 == 1 ? stagger : 0), at.Y + step.Y * r), 0f));
         return spots;
     }
 
@@ -103,10 +103,10 @@ internal static class LayoutRepeat
     private static List<Spot> Arc(LayoutFile file, YamlNode body, string key)
     {
         var map = Mapping(file, body, key, "center", "radius", "from", "to", "count", "turn", "skip");
-        var center = Vec(file, map, "center", key, Vector2.Zero);
-        float radius = LayoutParser.ParseFloat(file, Required(file, map, "radius", key), key + ".radius");
-        float from = LayoutParser.ParseFloat(file, Required(file, map, "from", key), key + ".from");
-        float to = LayoutParser.ParseFloat(file, Required(file, map, "to", key), key + ".to");
+        var center = Vec(file, map, "center", key, (0, 0));
+        double radius = LayoutParser.ParseDouble(file, Required(file, map, "radius", key), key + ".radius");
+        double from = LayoutParser.ParseDouble(file, Required(file, map, "from", key), key + ".from");
+        double to = LayoutParser.ParseDouble(file, Required(file, map, "to", key), key + ".to");
         int count = Count(file, map, "count", key);
         bool turn = Get(map, "turn") is { } t && LayoutParser.ParseBool(file, t, key + ".turn");
         var skip = SkipSet(file, map, key, 1);
@@ -115,9 +115,9 @@ internal static class LayoutRepeat
         {
             if (skip.Contains((i, 0)))
                 continue;
-            float angle = count == 1 ? from : from + (to - from) * i / (count - 1);
-            float rad = angle * MathF.PI / 180f;
-            spots.Add(new Spot(center + radius * new Vector2(MathF.Cos(rad), MathF.Sin(rad)), turn ? angle : 0f));
+            double angle = count == 1 ? from : from + (to - from) * i / (count - 1);
+            double rad = angle * Math.PI / 180;
+            spots.Add(new Spot(Exact(center.X + radius * Math.Cos(rad), center.Y + radius * Math.Sin(rad)), turn ? (float)Math.Round(angle, 4) : 0f));
         }
         return spots;
     }
@@ -160,13 +160,18 @@ internal static class LayoutRepeat
     private static YamlNode Required(LayoutFile file, YamlMappingNode map, string name, string key) =>
         Get(map, name) ?? throw file.Error(map, key, $"needs '{name}'");
 
-    private static Vector2 Vec(LayoutFile file, YamlMappingNode map, string name, string key, Vector2? fallback)
+    // Spots are worked out in double and rounded, so a pin at -4.8 + 3 × 1.6 lands on the same float as one written
+    // "0" by hand: boards stay the same to the last bit when rewritten in the compact form.
+    private static Vector2 Exact(double x, double y) => new((float)Math.Round(x, 5), (float)Math.Round(y, 5));
+
+    private static (double X, double Y) Vec(LayoutFile file, YamlMappingNode map, string name, string key, (double, double)? fallback)
     {
         var node = fallback is null ? Required(file, map, name, key) : Get(map, name);
         if (node is null)
             return fallback!.Value;
-        var v = LayoutParser.ParseNumbers(file, node, key + "." + name, 2, 2);
-        return new Vector2(v[0], v[1]);
+        if (node is not YamlSequenceNode { Children.Count: 2 } pair)
+            throw file.Error(node, key + "." + name, "expected a list of 2 numbers");
+        return (LayoutParser.ParseDouble(file, pair.Children[0], key + "." + name), LayoutParser.ParseDouble(file, pair.Children[1], key + "." + name));
     }
 
     private static int Count(LayoutFile file, YamlMappingNode map, string name, string key) =>

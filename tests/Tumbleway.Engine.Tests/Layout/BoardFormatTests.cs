@@ -96,7 +96,19 @@ public class BoardFormatTests : IDisposable
         { "- name: stageA\n  children:\n    - { name: P, row: { step: [1, 0], count: 9999999 } }\n", "3:46", "out of range" },
         { "- name: stageA\n  children:\n    - { name: P, row: { step: [1, 0], count: 2 }, arc: {} }\n", "3:51", "repeats one way" },
         { "- name: stageA\n  children:\n    - { name: Launcher }\n", "1:3", "lacks Launcher/Aim" },
+        { "- name: stageA\n  children: [ { name: a }\n", "2:13", "'[' or '{' opened here is never closed" },
+        { "- name: stageA\n  children: " + new string('[', 20000) + new string(']', 20000) + "\n", "2:211", "nested more than 200 levels" },
+        { AliasBomb(), "8:12", "more than 1,000,000 values once its aliases are followed" },
     };
+
+    // Nine levels of nine aliases each: 387 million values if expanded.
+    private static string AliasBomb()
+    {
+        var sb = new System.Text.StringBuilder("- name: stageA\n  x0: &a0 [1, 2, 3, 4, 5, 6, 7, 8, 9]\n");
+        for (int i = 1; i < 9; i++)
+            sb.Append($"  x{i}: &a{i} [{string.Join(", ", Enumerable.Repeat($"*a{i - 1}", 9))}]\n");
+        return sb.ToString();
+    }
 
     [Theory]
     [MemberData(nameof(BrokenBoards))]
