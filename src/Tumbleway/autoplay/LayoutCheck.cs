@@ -7,8 +7,8 @@ namespace Tumbleway;
 /// <summary>
 /// `--check-layouts`: loads every scene, template and board and prints every fault as file:line — the loader's own
 /// (unknown component or field, wrong type, missing reference or asset, template cycle, a name the stage code looks
-/// up missing from a board) and the board rules: no field collider outside the frame, and no pocket, pickup, star or
-/// shot slot under the HUD's fixed panels, the banner or the power gauge at the 9:16 reference view.
+/// up missing from a board) and the board rules: no field collider outside the frame or under the HUD's fixed panels,
+/// and no pocket, pickup, star or shot slot under those panels, the banner or the power gauge at the 9:16 reference view.
 /// </summary>
 public static class LayoutCheck
 {
@@ -121,6 +121,10 @@ public static class LayoutCheck
                 max -= at;
                 if (min.X < frame.Min.X || max.X > frame.Max.X || min.Y < frame.Min.Y || max.Y > frame.Max.Y)
                     yield return (c.GameObject, Say($"a collider outside the frame: ({min.X:0.00}, {min.Y:0.00})..({max.X:0.00}, {max.Y:0.00}), the rail spans ({frame.Min.X:0.00}, {frame.Min.Y:0.00})..({frame.Max.X:0.00}, {frame.Max.Y:0.00})"));
+                // A ball knocked about by something hidden under a panel looks like a fault of the game.
+                foreach (var z in hud)
+                    if (z.Overlaps(min, max))
+                        yield return (c.GameObject, Say($"a collider under the {z.Name}: ({min.X:0.00}, {min.Y:0.00})..({max.X:0.00}, {max.Y:0.00}) meets {z}"));
             }
         }
 

@@ -53,6 +53,8 @@ public class GameController : Behaviour
             Debug.LogWarning($"Stage '{stageName}' has no board yet");
             if (!isMoveFromStageSelect && !IsInvoking(ClearDialogSetting))
                 Invoke(ClearDialogSetting, isBossStage ? BossClearDialogDelay : ClearDialogDelay);
+            if (isMoveFromStageSelect)
+                LeaveUnplayableStage(stageName);
             yield break;
         }
         var load = SceneManager.LoadSceneAsync(stageName, LoadSceneMode.Additive);
@@ -70,6 +72,8 @@ public class GameController : Behaviour
             // The clear dialog is what leads on from a clear; without it the player would be left with no way out.
             if (!isMoveFromStageSelect && !IsInvoking(ClearDialogSetting))
                 Invoke(ClearDialogSetting, isBossStage ? BossClearDialogDelay : ClearDialogDelay);
+            if (isMoveFromStageSelect)
+                LeaveUnplayableStage(stageName);
             yield break;
         }
         Debug.Log("ステージの読込が完了しました" + "True");
@@ -91,6 +95,14 @@ public class GameController : Behaviour
             if (!IsInvoking(ClearDialogSetting))
                 Invoke(ClearDialogSetting, isBossStage ? BossClearDialogDelay : ClearDialogDelay);
         }
+    }
+
+    // The stage entered has no board that loads: nothing can be played here, so the player goes back to the map
+    // (the error above says which file is at fault) instead of facing an idle launcher over empty space.
+    private static void LeaveUnplayableStage(string stageName)
+    {
+        Debug.LogError($"Stage '{stageName}' cannot be played; back to the map");
+        UIManager.Instance?.sceneMoveStageSelect();
     }
 
     public void Init()

@@ -133,6 +133,18 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void Entering_a_stage_whose_board_is_broken_goes_back_to_the_map()
+    {
+        using var w = new PlayWorld("stageField2", startGame: false, content: new TestStages().Broken("stageField2"));
+        Define.isFirstTutorial = 1;
+
+        SceneManager.LoadScene("Game");
+        w.Seconds(1f);
+
+        Assert.Equal("StageSelect", Define.nextSceneName);
+    }
+
+    [Fact]
     public void A_final_stage_has_no_following_stage_and_schedules_the_dialog_after_its_clear()
     {
         var content = new TestStages().Board("stageSea8", new Vector2(92, -756));

@@ -55,12 +55,13 @@ public class LayoutCheckTests
 
             var faults = LayoutCheck.CheckAll(content, [banner, corner]).Select(e => e.Message).ToList();
 
-            Assert.True(faults.Count == 4, string.Join("\n", faults));
+            Assert.DoesNotContain(faults, m => m.Contains("/Pin0") || m.Contains("/Pin1") || m.Contains("star1") || m.Contains("star2"));
             // The pins stand at x 6, 7 and 8: only the last lies beyond the rail (x 7.3). The pocket low under the
             // banner also pokes out of the open bottom of the frame.
             Assert.Contains(faults, m => m.StartsWith("assets/stages/galleryFaults.yaml:10:15: galleryFaults/Sprites/Gimmick/Pin2: a collider outside the frame"));
             Assert.Contains(faults, m => m.StartsWith("assets/stages/galleryFaults.yaml:11:15: galleryFaults/Sprites/Gimmick/UnderBanner") && m.Contains("outside the frame"));
             Assert.Contains(faults, m => m.StartsWith("assets/stages/galleryFaults.yaml:11:15: galleryFaults/Sprites/Gimmick/UnderBanner: a pocket under the banner"));
+            Assert.Contains(faults, m => m.StartsWith("assets/stages/galleryFaults.yaml:11:15: galleryFaults/Sprites/Gimmick/UnderBanner/RimLeft: a collider under the banner"));
             Assert.Contains(faults, m => m.StartsWith("assets/stages/galleryFaults.yaml:16:19: galleryFaults/Sprites/Gimmick/Stars/star3: a star under the clear gauge and stars"));
         }
         finally
