@@ -297,6 +297,18 @@ public sealed class Rigidbody2D : Behaviour, IKinematicBody
 
     GameObject IKinematicBody.GameObject => GameObject;
 
+    void IKinematicBody.PlacePosition(Vector2 position)
+    {
+        _hasMoveTarget = false;
+        Position = position;
+    }
+
+    void IKinematicBody.PlaceRotation(float degrees)
+    {
+        _hasRotationTarget = false;
+        Rotation = degrees;
+    }
+
     // Lifecycle.
 
     protected override void OnEnable()

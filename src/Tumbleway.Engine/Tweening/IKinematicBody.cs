@@ -21,4 +21,10 @@ public interface IKinematicBody
 
     /// <summary>Turns the body to this rotation (degrees) by the next physics step.</summary>
     void MoveRotation(float degrees);
+
+    /// <summary>Puts the body at this world position at once, without sweeping what lies between.</summary>
+    void PlacePosition(Vector2 position) => MovePosition(position);
+
+    /// <summary>Puts the body at this rotation (degrees) at once, without sweeping what lies between.</summary>
+    void PlaceRotation(float degrees) => MoveRotation(degrees);
 }

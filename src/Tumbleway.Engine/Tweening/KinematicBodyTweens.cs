@@ -16,18 +16,29 @@ public static class KinematicBodyTweens
     private static readonly Action<object, float> s_setY = static (b, v) => { var body = (IKinematicBody)b; body.MovePosition(new Vector2(body.Position.X, v)); };
     private static readonly Func<object, float> s_getRotation = static b => ((IKinematicBody)b).Rotation;
     private static readonly Action<object, float> s_setRotation = static (b, v) => ((IKinematicBody)b).MoveRotation(v);
+    private static readonly Action<object, Vector2> s_placePosition = static (b, v) => ((IKinematicBody)b).PlacePosition(v);
+    private static readonly Action<object, float> s_placeX = static (b, v) => { var body = (IKinematicBody)b; body.PlacePosition(new Vector2(v, body.Position.Y)); };
+    private static readonly Action<object, float> s_placeY = static (b, v) => { var body = (IKinematicBody)b; body.PlacePosition(new Vector2(body.Position.X, v)); };
+    private static readonly Action<object, float> s_placeRotation = static (b, v) => ((IKinematicBody)b).PlaceRotation(v);
 
     /// <summary>Moves the body to a world position.</summary>
     public static Tweener<Vector2> TweenPosition(this IKinematicBody body, Vector2 to, float duration) =>
-        Tweens.System.Register(new Vector2Tweener(body, s_getPosition, s_setPosition, to, duration));
+        Tweens.System.Register(Placed(new Vector2Tweener(body, s_getPosition, s_setPosition, to, duration), s_placePosition));
 
     public static Tweener<float> TweenPositionX(this IKinematicBody body, float to, float duration) =>
-        Tweens.System.Register(new FloatTweener(body, s_getX, s_setX, to, duration));
+        Tweens.System.Register(Placed(new FloatTweener(body, s_getX, s_setX, to, duration), s_placeX));
 
     public static Tweener<float> TweenPositionY(this IKinematicBody body, float to, float duration) =>
-        Tweens.System.Register(new FloatTweener(body, s_getY, s_setY, to, duration));
+        Tweens.System.Register(Placed(new FloatTweener(body, s_getY, s_setY, to, duration), s_placeY));
 
     /// <summary>Turns the body to an angle in degrees, the full difference (0 → 720 is two turns).</summary>
     public static Tweener<float> TweenRotation(this IKinematicBody body, float toDegrees, float duration) =>
-        Tweens.System.Register(new BodyRotationTweener(body, s_getRotation, s_setRotation, toDegrees, duration));
+        Tweens.System.Register(Placed(new BodyRotationTweener(body, s_getRotation, s_setRotation, toDegrees, duration), s_placeRotation));
+
+    // A From or a restart's jump back places the body: sweeping it back in one step would fling what it touches.
+    private static T Placed<T, TValue>(T tweener, Action<object, TValue> place) where T : Tweener<TValue> where TValue : struct
+    {
+        tweener.SetPlacer(place);
+        return tweener;
+    }
 }

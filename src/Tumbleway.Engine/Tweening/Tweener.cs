@@ -17,6 +17,7 @@ public abstract class Tweener<T> : Tween where T : struct
     private readonly Action<object, T>? _set;
     private readonly Func<T>? _userGet;
     private readonly Action<T>? _userSet;
+    private Action<object, T>? _place;
 
     private protected Tweener(object accessTarget, Func<object, T> get, Action<object, T> set, T end, float duration)
     {
@@ -50,8 +51,22 @@ public abstract class Tweener<T> : Tween where T : struct
         startValue = value;
         hasExplicitStart = true;
         if (TargetAlive)
-            Write(value);
+            Place(value);
         return this;
+    }
+
+    /// <summary>
+    /// How a value given at once (a From, a restart's jump back) reaches the target when that differs from a frame's
+    /// write: a physics body is placed there rather than swept there in one step.
+    /// </summary>
+    internal void SetPlacer(Action<object, T> place) => _place = place;
+
+    private void Place(T value)
+    {
+        if (_place is not null)
+            _place(_accessTarget!, value);
+        else
+            Write(value);
     }
 
     internal T Read() => _userGet is not null ? _userGet() : _get!(_accessTarget!);
@@ -97,7 +112,7 @@ public abstract class Tweener<T> : Tween where T : struct
         Write(ValueAt(e, loop));
     }
 
-    internal override void Rewind() => Write(ValueAt(0f, 0));
+    internal override void Rewind() => Place(ValueAt(0f, 0));
 
     /// <summary>The value at eased fraction <paramref name="e"/> of cycle <paramref name="loop"/>.</summary>
     private protected virtual T ValueAt(float e, int loop) => Lerp(startValue, changeValue, Increments(loop) + e);

@@ -147,4 +147,29 @@ public class BodyTests : PhysicsScene
         Assert.Equal(0f, bar.Transform.EulerAngles.Z, 1);
         Assert.Equal(0f, rb.AngularVelocity);
     }
+
+    [Fact]
+    public void RestartingABodyTweenPutsTheBodyBackAtOnceInsteadOfSweepingThroughWhatIsThere()
+    {
+        Physics2D.Gravity = Vector2.Zero;
+        var bar = Box(new Vector2(0f, 0f), new Vector2(4f, 0.3f), "Bar", RigidbodyType2D.Kinematic);
+        var rb = bar.GetComponent<Rigidbody2D>()!;
+        rb.TweenRotation(90f, 2f).SetEase(Ease.Linear);
+        RunSeconds(1.5f);
+        Assert.InRange(rb.Rotation, 65f, 70f);
+        // A ball in the quarter the bar turned through; a restart must not swing the bar back through it in one step.
+        var ball = Ball(new Vector2(1.2f, 1.2f));
+        Run(1);
+        Tweens.Restart(rb);
+        Assert.Equal(0f, rb.Rotation, 1);
+        Run(3);
+        Assert.Equal(1.2f, Pos(ball).X, 2);
+        Assert.Equal(1.2f, Pos(ball).Y, 2);
+        RunSeconds(0.5f);
+        Assert.InRange(rb.Rotation, 19f, 26f);        // and turns again from the start
+
+        // A From puts the body at its start at once too.
+        rb.TweenRotation(0f, 1f).From(-45f);
+        Assert.Equal(-45f, rb.Rotation, 1);
+    }
 }
