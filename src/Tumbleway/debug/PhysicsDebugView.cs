@@ -6,7 +6,8 @@ namespace Tumbleway;
 /// <summary>
 /// The physics debug view (F3, or --debug-draw from the start): outlines every collider over the game, coloured by
 /// kind — solid green, moving (kinematic) cyan, falling (dynamic) yellow, triggers magenta, force areas blue with an
-/// arrow along their force — and draws each hinge joint as a white cross at its anchor joined to the body it holds.
+/// arrow along their force — and draws each hinge joint as a white cross at its anchor joined to the body it holds,
+/// and a soft body's springs as thin white spokes and rim.
 /// For building and checking boards in the window.
 /// </summary>
 public sealed class PhysicsDebugView : Renderer
@@ -85,8 +86,25 @@ public sealed class PhysicsDebugView : Renderer
             }
             OutlinesDrawn++;
         }
+        // A soft body's springs: spokes from its centre and the rim between neighbours.
+        foreach (var soft in FindObjectsOfType<SoftBodySprite>())
+        {
+            if (soft.CentreBody is not { } centre || soft.RingBodies.Count == 0)
+                continue;
+            var c = Flat(centre.Transform.Position);
+            var ring = soft.RingBodies;
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var p = Flat(ring[i].Transform.Position);
+                Line(list, c, p, Joint, width * 0.5f);
+                Line(list, p, Flat(ring[(i + 1) % ring.Count].Transform.Position), Joint, width * 0.5f);
+            }
+            OutlinesDrawn++;
+        }
         list.EndTriangles();
     }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
     public static Color ColourOf(Collider2D c)
     {
