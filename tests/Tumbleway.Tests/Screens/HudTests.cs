@@ -217,11 +217,11 @@ public class HudTests : IDisposable
         // A boss whose face is drawn in the HUD template, with no medallion of its own in the band.
         var faces = Resources.Load(BossFaceCopy.HudTemplate)!.Transform.Find(BossFaceCopy.HudFaces)!;
         var art = EngineObject.Instantiate(faces.Find("Field3")!.GameObject, faces);
-        art.Name = "Desert2";
+        art.Name = "Castle4";
         art.GetComponent<Image>()!.Sprite = faces.Find("Field3/mouth")!.GameObject.GetComponent<Image>()!.Sprite;
-        Define.currentStage = "stageDesert2";
+        Define.currentStage = "stageCastle4";
         Hud.StageClearBandMove();
-        var medallion = Hud.StageClearBand.Find("Boss/stageDesert2");
+        var medallion = Hud.StageClearBand.Find("Boss/stageCastle4");
         Assert.NotNull(medallion);
         Assert.True(medallion.GameObject.ActiveInHierarchy);
         Assert.Equal("gauge_img_boss", medallion.GameObject.GetComponent<Image>()!.Sprite!.Name);

@@ -95,7 +95,8 @@ public class StageSelectMapTests
     [Fact]
     public void AnUnbeatenBossStageShowsItsBossFaceInItsMarkAndABossWithNoFaceYetItsFrame()
     {
-        using var f = new StageSelectFixture(Of(Row("stageField2", true), Row("stageField3"), Row("stageDesert1", true), Row("stageDesert2")));
+        using var f = new StageSelectFixture(Of(Row("stageField2", true), Row("stageField3"), Row("stageDesert1", true), Row("stageDesert2"),
+            Row("stageField4", true), Row("stageCastle1")));
         f.Load();
 
         var face = f.Stage("Field3").GetComponent<StageSelectSetting>()!.gauge_img_boss!.Transform.Find(BossFaceCopy.FaceName);
@@ -106,9 +107,13 @@ public class StageSelectMapTests
         // Inside the frame's inner circle: 72 % of the 70-unit mark.
         Assert.Equal(0.72f * 70f, ((RectTransform)face).SizeDelta.X * face.LocalScale.X, 1);
 
-        var desert = f.Stage("Desert2").GetComponent<StageSelectSetting>()!.gauge_img_boss!;
-        Assert.True(desert.ActiveSelf);
-        Assert.Null(desert.Transform.Find(BossFaceCopy.FaceName));
+        var desert = f.Stage("Desert2").GetComponent<StageSelectSetting>()!.gauge_img_boss!.Transform.Find(BossFaceCopy.FaceName);
+        Assert.Equal("boss_body_desert", desert!.GameObject.GetComponent<Image>()!.Sprite!.Name);
+        Assert.NotNull(desert.Find("eyeC/idle"));
+
+        var faceless = f.Stage("Castle1").GetComponent<StageSelectSetting>()!.gauge_img_boss!;
+        Assert.True(faceless.ActiveSelf);
+        Assert.Null(faceless.Transform.Find(BossFaceCopy.FaceName));
     }
 
     [Theory]
