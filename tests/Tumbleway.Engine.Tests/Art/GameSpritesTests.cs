@@ -27,8 +27,13 @@ public class GameSpritesTests
     public void Board_and_canvas_sprites_share_one_page()
     {
         var lib = s_library.Value;
-        // One texture for everything but the backgrounds keeps the batcher to one draw call per sorting run.
-        var pages = lib.Sprites.Values.Where(s => !s.Name.StartsWith("bg_", StringComparison.Ordinal)).Select(s => s.Page).Distinct();
+        // One texture for everything but the page groups (backgrounds, bosses, the wheel) keeps the batcher to one
+        // draw call per sorting run.
+        var folder = SpriteFolder();
+        var grouped = new[] { "bg", Path.Combine("world", "boss"), Path.Combine("ui", "wheel") }
+            .SelectMany(g => Directory.GetFiles(Path.Combine(folder, g), "*.svg", SearchOption.AllDirectories))
+            .Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        var pages = lib.Sprites.Values.Where(s => !grouped.Contains(s.Name)).Select(s => s.Page).Distinct();
         Assert.Single(pages);
     }
 

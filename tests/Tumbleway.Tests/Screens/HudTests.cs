@@ -216,6 +216,8 @@ public class HudTests : IDisposable
 
         // A boss whose face is drawn in the HUD template, with no medallion of its own in the band.
         var faces = Resources.Load(BossFaceCopy.HudTemplate)!.Transform.Find(BossFaceCopy.HudFaces)!;
+        if (faces.Find("Castle4") is { } drawn)
+            EngineObject.DestroyImmediate(drawn.GameObject);
         var art = EngineObject.Instantiate(faces.Find("Field3")!.GameObject, faces);
         art.Name = "Castle4";
         art.GetComponent<Image>()!.Sprite = faces.Find("Field3/mouth")!.GameObject.GetComponent<Image>()!.Sprite;

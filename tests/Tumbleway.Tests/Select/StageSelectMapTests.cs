@@ -97,6 +97,10 @@ public class StageSelectMapTests
     {
         using var f = new StageSelectFixture(Of(Row("stageField2", true), Row("stageField3"), Row("stageDesert1", true), Row("stageDesert2"),
             Row("stageField4", true), Row("stageCastle1")));
+        // A boss whose face is not drawn yet: Castle1's is taken out of the HUD template.
+        var drawn = Resources.Load(BossFaceCopy.HudTemplate)!.Transform.Find(BossFaceCopy.HudFaces + "Castle1");
+        if (drawn is not null)
+            EngineObject.DestroyImmediate(drawn.GameObject);
         f.Load();
 
         var face = f.Stage("Field3").GetComponent<StageSelectSetting>()!.gauge_img_boss!.Transform.Find(BossFaceCopy.FaceName);
