@@ -110,6 +110,11 @@ internal sealed class GameWindowHost : Game
         }
         if (RenderSystem.Current.FullScreen != _fullScreen)
             SwitchFullScreen(RenderSystem.Current.FullScreen);
+        if (RenderSystem.Current.WindowSizeRequest is { } size)
+        {
+            RenderSystem.Current.WindowSizeRequest = null;
+            ResizeWindow(size.Width, size.Height);
+        }
         // The game's target frame rate paces the window (unless benchmarking with vsync off).
         if (IsFixedTimeStep && Time.TargetFrameRate > 0)
         {
@@ -206,6 +211,28 @@ internal sealed class GameWindowHost : Game
                 Window.Position = _windowedPosition;
             }
             _fullScreen = on;
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        SyncScreenSize();
+    }
+
+    // The game asked for a window size: taken at once in a window, kept for the return from full screen otherwise.
+    private void ResizeWindow(int width, int height)
+    {
+        if (_fullScreen)
+        {
+            _windowedSize = (width, height);
+            return;
+        }
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
+            _graphics.ApplyChanges();
         }
         finally
         {

@@ -20,6 +20,8 @@ public static class GameStartup
     {
         Define.TESTMODE = options.TestMode;
         ServiceSettings.TestMode = options.TestMode;
+        GameSettings.CommandLineLanguage = options.Lang;
+        GameSettings.CommandLineSize = options.SizeGiven;
         if (Device.Desktop is { } desktop)
         {
             desktop.LanguageOverride = options.Lang;
@@ -47,6 +49,7 @@ public static class GameStartup
         Debug.Enabled = Define.TESTMODE;
         Time.TargetFrameRate = 60;
         SaveManager.LoadData();
+        GameSettings.ApplySaved();
 
         var created = new List<GameObject>();
         var missing = new List<string>();
