@@ -28,6 +28,7 @@ public static class Program
         if (options.DataDir is not null)
             DataFolder.Path = options.DataDir;
         GameStartup.Configure(options);
+        BoardRules.Install();
         LayoutContentSource content;
         try
         {
@@ -38,6 +39,12 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+        if (options.CheckLayouts)
+            return LayoutCheck.Run(content, Console.Out);
+        if (options.CheckPlay is { } play)
+            return StageCheck.RunWorker(content, play, options.Seed ?? 1, Console.Out);
+        if (options.CheckStage == StageCheck.All)
+            return StageCheck.RunAll(content, options.Seeds, Console.Out);
         if (options.CheckStage is { } checkStage)
             return StageCheck.Run(content, checkStage, options.Seeds, Console.Out, verbose: options.TestMode);
         if (options.Bench)
@@ -47,9 +54,9 @@ public static class Program
             Console.Error.WriteLine($"--scene: there is no scene '{asked}' in {content.ScenesFolder}");
             return 2;
         }
-        if (options.Stage is { } stageId && Stages.Find(stageId) is null)
+        if (options.Stage is { } stageId && Stages.Find(stageId) is null && !BoardRules.HasBoardFile(content, stageId))
         {
-            Console.Error.WriteLine($"--stage: there is no stage '{stageId}' in the catalogue");
+            Console.Error.WriteLine($"--stage: there is no stage '{stageId}' in the catalogue nor a board {content.StagesFolder}/{stageId}.yaml");
             return 2;
         }
         var runtime = Runtime.Create(content, options.Seed);
@@ -66,6 +73,8 @@ public static class Program
         if (options.Scene != RenderTestScene)
         {
             RuntimeInitializer.InitializeBeforeSceneLoad();
+            // Always there, so F3 can switch it on in any run.
+            PhysicsDebugView.Install(options.DebugDraw);
             // After start-up, which reads the last stage played from the preferences.
             if (options.Stage is { } stage)
                 Define.currentStage = stage;

@@ -25,6 +25,11 @@ public sealed class LaunchOptions
     public bool SizeGiven { get; set; }
     public int Height { get; set; } = 960;
     public bool VsyncOff { get; set; }
+    public bool CheckLayouts { get; set; }
+    public bool DebugDraw { get; set; }
+
+    /// <summary>A worker of a whole-catalogue check: plays one stage from one seed and prints the result line.</summary>
+    public string? CheckPlay { get; set; }
 
     public const string Usage = """
         Usage: Tumbleway [options]
@@ -41,6 +46,9 @@ public sealed class LaunchOptions
           --autoplay           let the computer play
           --check-stage ID     play a stage headless from several seeds and report
           --seeds N            how many seeds --check-stage plays (default 10)
+                               (--check-stage all plays every board on all cores, one table)
+          --check-layouts      load every layout file and board and print every fault as file:line
+          --debug-draw         outline every collider, trigger, joint and force area (F3 in the window)
           --record-audio PATH  write everything the mixer played to a WAV file
           --size WxH           window size (default 540x960)
           --vsync-off          do not wait for the display's refresh
@@ -89,6 +97,9 @@ public sealed class LaunchOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--check-stage": o.CheckStage = Next(); break;
                 case "--seeds": o.Seeds = NextInt(); break;
+                case "--check-layouts": o.CheckLayouts = true; break;
+                case "--debug-draw": o.DebugDraw = true; break;
+                case "--check-play": o.CheckPlay = Next(); break;
                 case "--record-audio": o.RecordAudio = Next(); break;
                 case "--vsync-off": o.VsyncOff = true; break;
                 case "--size":

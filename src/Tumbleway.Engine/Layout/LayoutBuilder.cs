@@ -14,6 +14,9 @@ internal sealed class LayoutBuilder
     private readonly Func<string, GameObject?>? _extraRoots;
     private readonly List<GameObject> _roots = new();
 
+    /// <summary>When set, the entry each built object came from (for messages about built boards).</summary>
+    public Dictionary<GameObject, ObjectEntry>? Origins { get; init; }
+
     public LayoutBuilder(LayoutContentSource content, Func<string, GameObject?>? extraRoots)
     {
         _content = content;
@@ -60,6 +63,19 @@ internal sealed class LayoutBuilder
             rootCreated?.Invoke(go);
         }
         fileRoot ??= go;
+        Origins?.TryAdd(go, def);
+        Fill(go, def, scene, fileRoot, fromCopy: def.Template is not null);
+        return go;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="go"/> what <paramref name="def"/> says. Under a template instance, a child entry without
+    /// a template whose name is that of a child of the copy changes that child (its pose, components, children)
+    /// instead of adding another: this is how a board moves or retunes a part of its frame.
+    /// </summary>
+    private void Fill(GameObject go, ObjectEntry def, Scene scene, GameObject fileRoot, bool fromCopy)
+    {
+        var file = def.File;
         var scope = new BindScope(file, go, fileRoot, _roots);
 
         foreach (var cs in def.Components)
@@ -67,6 +83,8 @@ internal sealed class LayoutBuilder
             Component c;
             if (typeof(Transform).IsAssignableFrom(cs.Type))
                 c = go.Transform.GetType() == cs.Type ? go.Transform : go.AddComponent(cs.Type);
+            else if (fromCopy && go.GetComponent(cs.Type) is { } existing)
+                c = existing;
             else
                 c = CreateComponent(go, cs, file, def.DisplayPath);
             foreach (var f in cs.Fields)
@@ -87,15 +105,32 @@ internal sealed class LayoutBuilder
         if (def.Layer is { } layer)
             go.SetLayerSilently(layer);
 
+        int copied = t.ChildCount;
         foreach (var child in def.Children)
-            BuildObject(child, scene, t, fileRoot, null);
+        {
+            if (fromCopy && child.Template is null && child.Name is not null && CopiedChild(t, copied, child.Name) is { } part)
+            {
+                Origins?.TryAdd(part.GameObject, child);
+                Fill(part.GameObject, child, scene, fileRoot, fromCopy: true);
+            }
+            else
+                BuildObject(child, scene, t, fileRoot, null);
+        }
 
         foreach (var o in def.Overrides)
             ApplyOverride(go, o, scope);
 
         if (def.Active is { } active)
             go.SetActive(active);
-        return go;
+    }
+
+    // Only the children that came with the copy can be changed this way; ones the entry adds are new objects.
+    private static Transform? CopiedChild(Transform t, int copied, string name)
+    {
+        for (int i = 0; i < copied && i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject.Name == name)
+                return t.GetChild(i);
+        return null;
     }
 
     private static Component CreateComponent(GameObject go, ComponentEntry cs, LayoutFile file, string path)

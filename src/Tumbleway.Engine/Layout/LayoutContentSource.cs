@@ -21,6 +21,7 @@ public sealed class LayoutContentSource : IContentSource
     private readonly Dictionary<string, GameObject> _templates = new();
     private readonly Dictionary<string, GameObject?> _building = new();
     private readonly HashSet<string> _checking = new();
+    private (DateTime WriteTime, StagePlaces Places)? _places;
 
     /// <param name="assetsRoot">The assets folder; <see cref="AssetPaths.Root"/> when null.</param>
     /// <param name="loadProjectSettings">Read project.yaml (when present) into <see cref="ProjectSettings.Current"/>.</param>
@@ -52,13 +53,73 @@ public sealed class LayoutContentSource : IContentSource
         string other = Path.Combine(StagesFolder, name + ".yaml");
         if (path != other && File.Exists(other))
             throw new LayoutException(DisplayName(other), 1, 1, null, $"scene '{name}' is defined twice, here and in {DisplayName(path)}");
-        return Document(path, name, template: false);
+        var doc = Document(path, name, template: false);
+        if (path == other)
+            CheckBoardShape(doc);
+        return doc;
     }
 
     public void BuildScene(object prepared, Scene target)
     {
         var doc = prepared as LayoutDocument ?? throw new ArgumentException("Not a prepared layout", nameof(prepared));
-        new LayoutBuilder(this, null).Build(doc, target);
+        var roots = new LayoutBuilder(this, null).Build(doc, target);
+        if (Path.GetDirectoryName(doc.File.Path) == StagesFolder)
+            FinishBoard(doc, roots);
+    }
+
+    /// <summary>Where the boards sit: assets/worldmap.yaml, read again when it changes.</summary>
+    public StagePlaces Places
+    {
+        get
+        {
+            string path = Path.Combine(Root, StagePlaces.FileName);
+            var time = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
+            if (_places is not { } cached || cached.WriteTime != time)
+                _places = cached = (time, StagePlaces.Load(path, DisplayName(path)));
+            return cached.Places;
+        }
+    }
+
+    /// <summary>
+    /// Paths every board root must hold (the names the stage code looks up), by stage id; set by the game. A board
+    /// missing one fails to load with its file and line, so a half-written board never starts.
+    /// </summary>
+    public static Func<string, IEnumerable<string>>? RequiredBoardPaths { get; set; }
+
+    // A board file holds one root named like the file; an empty file, a comment-only one or a renamed root is a
+    // broken board, not a board with nothing on it.
+    private void CheckBoardShape(LayoutDocument doc)
+    {
+        var file = doc.File;
+        if (doc.Roots.Count == 0)
+            throw file.Error(file.Root, null, $"holds no board: a board file is a list with one root object named '{doc.Name}'");
+        var root = doc.Roots.FirstOrDefault(r => r.Name == doc.Name)
+            ?? throw file.Error(doc.Roots[0].Node, doc.Roots[0].DisplayPath, $"the board's root must be named '{doc.Name}' like its file (found {string.Join(", ", doc.Roots.Select(r => $"'{r.Name ?? r.Template}'"))})");
+        if (root.Position is not null && Places.TryGet(doc.Name, out _))
+        {
+            var node = root.Node.Children.FirstOrDefault(p => p.Key is YamlScalarNode { Value: "position" }).Key ?? root.Node;
+            throw file.Error(node, root.DisplayPath, $"a board's place comes from {StagePlaces.FileName} ({Places.Describe(doc.Name)}); remove its 'position:'");
+        }
+    }
+
+    private void FinishBoard(LayoutDocument doc, List<GameObject> roots)
+    {
+        var root = roots.FirstOrDefault(r => r.Name == doc.Name);
+        if (root is null)
+            return;
+        if (Places.TryGet(doc.Name, out var place))
+            root.Transform.LocalPosition = new System.Numerics.Vector3(place.X, place.Y, root.Transform.LocalPosition.Z);
+        if (RequiredBoardPaths?.Invoke(doc.Name) is { } required)
+        {
+            var missing = required.Where(p => root.Transform.Find(p) is null).ToList();
+            if (missing.Count > 0)
+            {
+                foreach (var r in roots)
+                    Runtime.Current.DestroyNow(r);
+                var entry = doc.Roots.First(r => r.Name == doc.Name);
+                throw doc.File.Error(entry.Node, entry.DisplayPath, $"the board lacks {string.Join(", ", missing)} (the stage code looks these up; is the file cut short?)");
+            }
+        }
     }
 
     /// <summary>The template's root in the template store, built on first request; null when there is no such file.</summary>
@@ -109,7 +170,14 @@ public sealed class LayoutContentSource : IContentSource
     /// and returns the errors. A scene's "@/Name" reference to a persistent object made at start-up is checked
     /// against the template of that name.
     /// </summary>
-    public IReadOnlyList<LayoutException> CheckAll()
+    public IReadOnlyList<LayoutException> CheckAll() => CheckAll(null);
+
+    /// <summary>
+    /// As <see cref="CheckAll()"/>, and hands every built board (root, while it still exists) to
+    /// <paramref name="inspectBoard"/>, whose findings become errors at the line of the entry that made each object
+    /// (the nearest entry above it for parts of a template copy).
+    /// </summary>
+    public IReadOnlyList<LayoutException> CheckAll(Func<GameObject, IEnumerable<(GameObject Where, string Problem)>>? inspectBoard)
     {
         var errors = new List<LayoutException>();
         foreach (var file in LayoutFiles())
@@ -137,7 +205,23 @@ public sealed class LayoutContentSource : IContentSource
                 {
                     var doc = folder == ScenesFolder ? Document(file, name, template: false) : (LayoutDocument)PrepareScene(name);
                     var scene = new Scene(name, live: false);
-                    var roots = new LayoutBuilder(this, n => HasTemplate(n) ? LoadTemplate(n) : null).Build(doc, scene);
+                    var origins = new Dictionary<GameObject, ObjectEntry>();
+                    var roots = new LayoutBuilder(this, n => HasTemplate(n) ? LoadTemplate(n) : null) { Origins = origins }.Build(doc, scene);
+                    if (folder == StagesFolder)
+                    {
+                        FinishBoard(doc, roots);
+                        if (inspectBoard is not null && roots.FirstOrDefault(r => r.Name == name) is { } board)
+                        {
+                            foreach (var (where, problem) in inspectBoard(board))
+                            {
+                                var t = where.Transform;
+                                while (t is not null && !origins.ContainsKey(t.GameObject))
+                                    t = t.Parent;
+                                var entry = t is null ? doc.Roots[0] : origins[t.GameObject];
+                                errors.Add(entry.File.Error(entry.Node, ValueConverter.PathOf(where), problem));
+                            }
+                        }
+                    }
                     foreach (var r in roots)
                         Runtime.Current.DestroyNow(r);
                 }

@@ -34,6 +34,17 @@ internal sealed class ObjectEntry
     public readonly List<ComponentEntry> Components = new();
     public readonly List<ObjectEntry> Children = new();
     public readonly List<OverrideEntry> Overrides = new();
+
+    /// <summary>Set while parsing an entry written in the compact form; its parent expands it into copies.</summary>
+    public RepeatEntry? Repeat;
+}
+
+/// <summary>The <c>row:</c>, <c>grid:</c>, <c>arc:</c> or <c>points:</c> of a compact entry.</summary>
+internal sealed class RepeatEntry
+{
+    public required string Kind;
+    public required YamlNode KeyNode;
+    public required YamlNode Body;
 }
 
 /// <summary>A component entry: its type and the fields it sets.</summary>

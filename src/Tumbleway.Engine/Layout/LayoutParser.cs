@@ -9,7 +9,7 @@ namespace Tumbleway.Engine;
 internal static class LayoutParser
 {
     private static readonly string[] s_objectKeys =
-        { "name", "template", "active", "tag", "layer", "position", "rotation", "scale", "rect", "components", "children", "set" };
+        { "name", "template", "active", "tag", "layer", "position", "rotation", "scale", "rect", "components", "children", "set", "row", "grid", "arc", "points" };
 
     /// <summary>A scene or stage layout: a list of root objects.</summary>
     public static LayoutDocument ParseScene(LayoutFile file, string name)
@@ -20,7 +20,7 @@ internal static class LayoutParser
         if (file.Root is not YamlSequenceNode roots)
             throw file.Error(file.Root, null, "a scene layout is a list of root objects ('- name: ...')");
         foreach (var item in roots.Children)
-            doc.Roots.Add(ParseObject(file, item, null));
+            doc.Roots.Add(NotRepeated(ParseObject(file, item, null)));
         return doc;
     }
 
@@ -30,7 +30,7 @@ internal static class LayoutParser
         var doc = new LayoutDocument { File = file, Name = name, IsTemplate = true };
         if (file.Root is not YamlMappingNode)
             throw file.Error(file.Root, null, "a template layout is one object ('name: ...' at the top level)");
-        var root = ParseObject(file, file.Root, null);
+        var root = NotRepeated(ParseObject(file, file.Root, null));
         root.Name ??= root.Template is null ? name : null;
         doc.Roots.Add(root);
         return doc;
@@ -108,8 +108,23 @@ internal static class LayoutParser
                 case "children":
                     if (value is not YamlSequenceNode kids)
                         throw file.Error(value, path + ": children", "a list of objects");
+                    var counters = new Dictionary<string, int>();
                     foreach (var child in kids.Children)
-                        def.Children.Add(ParseObject(file, child, path));
+                    {
+                        var entry = ParseObject(file, child, path);
+                        if (entry.Repeat is { } r)
+                            def.Children.AddRange(LayoutRepeat.Expand(entry, r.KeyNode, r.Kind, r.Body, path, counters));
+                        else
+                            def.Children.Add(entry);
+                    }
+                    break;
+                case "row":
+                case "grid":
+                case "arc":
+                case "points":
+                    if (def.Repeat is not null)
+                        throw file.Error(keyNode, path, $"an entry repeats one way; it has both '{def.Repeat.Kind}' and '{key}'");
+                    def.Repeat = new RepeatEntry { Kind = key, KeyNode = keyNode, Body = value };
                     break;
                 case "set":
                     if (template is null)
@@ -129,6 +144,11 @@ internal static class LayoutParser
             throw file.Error(swaps[1].Node, path, "an object has one transform; two transform types are given");
         return def;
     }
+
+    private static ObjectEntry NotRepeated(ObjectEntry def) =>
+        def.Repeat is { } r
+            ? throw def.File.Error(r.KeyNode, def.DisplayPath, $"'{r.Kind}:' repeats a piece inside a children list; a root object is one object")
+            : def;
 
     private static ComponentEntry ParseComponent(LayoutFile file, YamlNode entry, string path)
     {

@@ -8,48 +8,31 @@ namespace Tumbleway;
 /// </summary>
 public sealed class AutoplayProbe : Behaviour
 {
-    /// <summary>What a ball entering the watched area earns.</summary>
-    public enum Kind
-    {
-        Pocket,
-        PocketBall,
-        QuestionSlider,
-        GetBall,
-        GetCoin,
-        Star,
-        Tube,
-    }
-
-    public Kind kind;
+    /// <summary>The paying piece watched, or null for a tube entrance.</summary>
+    public IPayingPiece? piece;
     public Autoplayer? player;
 
-    // What the object offered before this frame's contacts: the object's own handler may already have taken it
-    // when this probe hears of the same contact.
-    private bool _offered = true;
+    // What the piece offered before this frame's contacts: its own handler may already have taken it when this
+    // probe hears of the same contact.
+    private float _offered;
+
+    public bool IsTube => piece is null;
 
     protected override void Start() => _offered = Offers();
 
     protected override void LateUpdate() => _offered = Offers();
 
-    private bool Offers() => kind switch
-    {
-        Kind.PocketBall => GetComponent<PocketBall>() is { addNumber: > 0 },
-        Kind.GetBall => GetComponent<GetBall>() is { isEnter: false },
-        Kind.GetCoin => GetComponent<GetCoin>() is { isEnter: false },
-        Kind.Star => GetComponent<GetStar>() is { isEnter: false },
-        _ => true,
-    };
+    private float Offers() => piece is null ? Autoplayer.TubeValue : piece.PayValue;
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var ball = other.GameObject;
-        if (ball.GetComponent<Ball>() is null || player is null)
+        if (ball.GetComponent<Ball>() is null || player is null || _offered <= 0f)
             return;
-        if (!_offered)
-            return;
+        float value = _offered;
         // One gift per offer: a second ball in the same frame finds it gone.
-        if (kind is Kind.GetBall or Kind.GetCoin or Kind.Star)
-            _offered = false;
-        player.Credit(ball, kind, this);
+        if (piece is { PaysOnce: true })
+            _offered = 0f;
+        player.Credit(ball, value, this);
     }
 }

@@ -35,10 +35,10 @@ public sealed class Autoplayer
     }
 
     /// <summary>What a ball of stock is worth to the player, in points.</summary>
-    public const float BallValue = 10f;
+    public const float BallValue = IPayingPiece.BallWorth;
 
     /// <summary>What a star is worth to the player, in points.</summary>
-    public const float StarValue = 20f;
+    public const float StarValue = IPayingPiece.StarWorth;
 
     /// <summary>A ball that reaches a tube to a playable stage: the only thing worth anything after a clear.</summary>
     public const float TubeValue = 100f;
@@ -235,21 +235,13 @@ public sealed class Autoplayer
         _nextActionAt = now + 2f;
     }
 
-    /// <summary>Called by a probe: a ball entered something worth <paramref name="kind"/>.</summary>
-    public void Credit(GameObject ball, AutoplayProbe.Kind kind, AutoplayProbe probe)
+    /// <summary>Called by a probe: a ball entered something worth <paramref name="value"/>.</summary>
+    public void Credit(GameObject ball, float value, AutoplayProbe probe)
     {
-        float value = kind switch
-        {
-            AutoplayProbe.Kind.Pocket => 10f * (probe.GetComponent<Pocket>()?.addNumber ?? 1),
-            AutoplayProbe.Kind.PocketBall => BallValue,
-            AutoplayProbe.Kind.QuestionSlider => BallValue * (probe.GetComponent<QuestionSlider>()?.addNumber ?? 1),
-            AutoplayProbe.Kind.GetBall or AutoplayProbe.Kind.GetCoin => BallValue,
-            AutoplayProbe.Kind.Star => StarValue,
-            AutoplayProbe.Kind.Tube => LeadsSomewhere(probe.GetComponent<TubeTrigger>()?.nextStage) ? TubeValue : 0f,
-            _ => 0f,
-        };
+        if (probe.IsTube && !LeadsSomewhere(probe.GetComponent<TubeTrigger>()?.nextStage))
+            value = 0f;
         // Before a clear the points are what matter; after it only the tubes do.
-        if (Define.isClear != (kind == AutoplayProbe.Kind.Tube))
+        if (Define.isClear != probe.IsTube)
             return;
         CreditBall(ball, value);
     }
@@ -305,30 +297,26 @@ public sealed class Autoplayer
     {
         if (GameObject.Find(stage) is { } root)
         {
-            WatchAll<Pocket>(root, AutoplayProbe.Kind.Pocket);
-            WatchAll<PocketBall>(root, AutoplayProbe.Kind.PocketBall);
-            WatchAll<QuestionSlider>(root, AutoplayProbe.Kind.QuestionSlider);
-            WatchAll<GetBall>(root, AutoplayProbe.Kind.GetBall);
-            WatchAll<GetCoin>(root, AutoplayProbe.Kind.GetCoin);
-            WatchAll<GetStar>(root, AutoplayProbe.Kind.Star);
+            // Whatever pays says so itself; the autoplayer needs to know no kinds of piece.
+            foreach (var c in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
+                if (c is IPayingPiece piece)
+                    Probe(c.GameObject, piece);
             if (root.Transform.Find("Sprites/Boss") is { } boss && _watched.Add(boss.GameObject)
                 && boss.GetComponent<SoftBodySprite>() is { } body)
                 body.CollisionEntered += OnBossContact;
         }
         if (Define.isClear && GameObject.Find("TubeManager") is { } tubes)
-            WatchAll<TubeTrigger>(tubes, AutoplayProbe.Kind.Tube);
+            foreach (var t in tubes.GetComponentsInChildren<TubeTrigger>(includeInactive: true))
+                Probe(t.GameObject, null);
     }
 
-    private void WatchAll<T>(GameObject root, AutoplayProbe.Kind kind) where T : Component
+    private void Probe(GameObject go, IPayingPiece? piece)
     {
-        foreach (var c in root.GetComponentsInChildren<T>(includeInactive: true))
-        {
-            if (!_watched.Add(c.GameObject))
-                continue;
-            var probe = c.GameObject.AddComponent<AutoplayProbe>();
-            probe.kind = kind;
-            probe.player = this;
-        }
+        if (!_watched.Add(go))
+            return;
+        var probe = go.AddComponent<AutoplayProbe>();
+        probe.piece = piece;
+        probe.player = this;
     }
 
     private void OnBossContact(Collision2D contact)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Tumbleway.Engine;
 
@@ -24,7 +25,8 @@ public static class StageCheck
     public static int Run(IContentSource content, string stageId, int seeds, TextWriter output, bool verbose = false)
     {
         var row = Stages.Find(stageId);
-        if (row is null)
+        bool gallery = row is null && content is LayoutContentSource layouts && BoardRules.HasBoardFile(layouts, stageId);
+        if (row is null && !gallery)
         {
             Console.Error.WriteLine($"--check-stage: there is no stage '{stageId}' in the catalogue");
             return 2;
@@ -39,7 +41,9 @@ public static class StageCheck
             Console.Error.WriteLine("--check-stage: --seeds must be at least 1");
             return 2;
         }
-        output.WriteLine($"Checking {stageId}: {seeds} plays, {row.numberOfBall} balls, {row.clearPoint} points to clear{(row.isBoss ? " (boss)" : "")}");
+        output.WriteLine(row is null
+            ? $"Checking {stageId} (a gallery board): {seeds} plays"
+            : $"Checking {stageId}: {seeds} plays, {row.numberOfBall} balls, {row.clearPoint} points to clear{(row.isBoss ? " (boss)" : "")}");
         var plays = new List<Play>();
         for (int seed = 1; seed <= seeds; seed++)
         {
@@ -71,6 +75,125 @@ public static class StageCheck
         if (result is null)
             return new Play(seed, false, player.ShotsThisStage, Define.currentBallTotal, 0, Time.UnscaledTime, "time limit") { Learned = learned, StarsWon = starsWon };
         return new Play(seed, result.Cleared, result.BallsUsed, result.BallsLeft, result.Stars, result.Seconds, player.FinishReason ?? "") { Learned = learned, StarsWon = starsWon };
+    }
+
+    /// <summary>The stage id that asks for every playable board.</summary>
+    public const string All = "all";
+
+    /// <summary>A board passes when it clears at least this share of its plays.</summary>
+    public const double PassRate = 0.8;
+
+    /// <summary>The boards `--check-stage all` plays: catalogue stages that have a board and a launcher.</summary>
+    public static List<string> PlayableBoards(IContentSource content) =>
+        Stages.Instance.Array.Where(r => !r.isDeadEnd && content.HasScene(r.id)).Select(r => r.id).ToList();
+
+    /// <summary>
+    /// `--check-stage all --seeds N`: every playable board from seeds 1..N, each play in its own process (the game's
+    /// state is process-wide), as many at once as there are cores; one table, exit 1 when a board clears too few.
+    /// <paramref name="playOne"/> replaces the worker processes (tests play in-process).
+    /// </summary>
+    public static int RunAll(IContentSource content, int seeds, TextWriter output, IReadOnlyList<string>? boards = null, Func<string, int, Play>? playOne = null)
+    {
+        if (seeds < 1)
+        {
+            Console.Error.WriteLine("--check-stage: --seeds must be at least 1");
+            return 2;
+        }
+        boards ??= PlayableBoards(content);
+        var clock = Stopwatch.StartNew();
+        var jobs = boards.SelectMany(b => Enumerable.Range(1, seeds).Select(s => (Board: b, Seed: s))).ToList();
+        var results = new Play[jobs.Count];
+        if (playOne is not null)
+        {
+            for (int i = 0; i < jobs.Count; i++)
+                results[i] = playOne(jobs[i].Board, jobs[i].Seed);
+        }
+        else
+        {
+            string root = content is LayoutContentSource layouts ? layouts.Root : AssetPaths.Root;
+            Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
+                i => results[i] = PlayInWorker(root, jobs[i].Board, jobs[i].Seed));
+        }
+        var byBoard = boards.Select(b => (Board: b, Plays: (IReadOnlyList<Play>)jobs.Select((j, i) => (j, i)).Where(x => x.j.Board == b).Select(x => results[x.i]).ToList())).ToList();
+        output.WriteLine(Table(byBoard));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{boards.Count} boards x {seeds} seeds in {clock.Elapsed.TotalSeconds:0.0} s wall time on {(playOne is null ? Environment.ProcessorCount : 1)} cores"));
+        var weak = byBoard.Where(b => !Passes(b.Plays)).Select(b => b.Board).ToList();
+        if (weak.Count > 0)
+            output.WriteLine($"Cleared too rarely (under {PassRate:P0}): {string.Join(", ", weak)}");
+        return weak.Count == 0 ? 0 : 1;
+    }
+
+    public static bool Passes(IReadOnlyList<Play> plays) => plays.Count(p => p.Cleared) >= PassRate * plays.Count - 1e-9;
+
+    /// <summary>One row a board: clears, balls used and left (cleared plays), how often each star was won, game seconds.</summary>
+    public static string Table(IEnumerable<(string Board, IReadOnlyList<Play> Plays)> rows)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.AppendLine("stage            cleared  balls used  balls left  star1  star2  star3  game s");
+        foreach (var (board, plays) in rows)
+        {
+            var won = plays.Where(p => p.Cleared).ToList();
+            string used = won.Count == 0 ? "-" : won.Average(p => p.BallsUsed).ToString("0.0", CultureInfo.InvariantCulture);
+            string left = won.Count == 0 ? "-" : won.Average(p => p.BallsLeft).ToString("0.0", CultureInfo.InvariantCulture);
+            string Star(int i) => (100 * plays.Count(p => p.StarsWon[i]) / Math.Max(1, plays.Count)).ToString(CultureInfo.InvariantCulture) + "%";
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"{board,-16} {$"{won.Count}/{plays.Count}",7}  {used,10}  {left,10}  {Star(0),5}  {Star(1),5}  {Star(2),5}  {plays.Average(p => p.Seconds),6:0}"));
+        }
+        return sb.ToString().TrimEnd();
+    }
+
+    /// <summary>`--check-play ID --seed N`: the worker side of <see cref="RunAll"/>; prints one machine-read line.</summary>
+    public static int RunWorker(IContentSource content, string stageId, int seed, TextWriter output)
+    {
+        var p = PlayOnce(content, stageId, seed);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"PLAY {stageId} {seed} {(p.Cleared ? 1 : 0)} {p.BallsUsed} {p.BallsLeft} {p.Stars} {(p.StarsWon[0] ? 1 : 0)}{(p.StarsWon[1] ? 1 : 0)}{(p.StarsWon[2] ? 1 : 0)} {p.Seconds:0.00} {p.Ending.Replace(' ', '_')}"));
+        return 0;
+    }
+
+    private static Play PlayInWorker(string assetsRoot, string stageId, int seed)
+    {
+        string self = Environment.ProcessPath ?? "dotnet";
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Run as "dotnet Tumbleway.dll" when this process is the dotnet host itself.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            start.ArgumentList.Add(typeof(StageCheck).Assembly.Location);
+        string data = Path.Combine(Path.GetTempPath(), "tumbleway-check-" + Guid.NewGuid().ToString("N"));
+        foreach (var a in new[] { "--data-dir", data, "--check-play", stageId, "--seed", seed.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(a);
+        start.Environment["TUMBLEWAY_ASSETS"] = assetsRoot;
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        try
+        {
+            using var worker = Process.Start(start)!;
+            var errors = worker.StandardError.ReadToEndAsync();
+            string text = worker.StandardOutput.ReadToEnd();
+            worker.WaitForExit();
+            var line = text.Split('\n').FirstOrDefault(l => l.StartsWith("PLAY ", StringComparison.Ordinal));
+            if (line is null)
+                return new Play(seed, false, 0, 0, 0, 0f, "worker failed: " + errors.Result.Trim().Split('\n').FirstOrDefault());
+            var f = line.Trim().Split(' ');
+            var stars = f[7];
+            return new Play(seed, f[3] == "1", int.Parse(f[4], CultureInfo.InvariantCulture), int.Parse(f[5], CultureInfo.InvariantCulture),
+                int.Parse(f[6], CultureInfo.InvariantCulture), float.Parse(f[8], CultureInfo.InvariantCulture), f[9].Replace('_', ' '))
+            {
+                StarsWon = [stars[0] == '1', stars[1] == '1', stars[2] == '1'],
+            };
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
     }
 
     public static string Summary(string stageId, IReadOnlyList<Play> plays)

@@ -39,7 +39,9 @@ public static class SaveManager
 
     public static void SaveData()
     {
-        PlayerPrefs.SetString(KeyCurrentStage, Define.currentStage);
+        // A gallery board is no place to come back to.
+        if (!Stages.IsGallery(Define.currentStage))
+            PlayerPrefs.SetString(KeyCurrentStage, Define.currentStage);
         PlayerPrefs.SetString(KeyTimeWhenPlayedBeforet, Define.timeWhenPlayedBeforet);
         PlayerPrefs.SetInt(KeyHeart, Define.heart);
         PlayerPrefs.SetInt(KeyCount, Define.count);

@@ -29,7 +29,30 @@ public sealed class Stages
         foreach (var row in Instance.Array)
             if (row.id == id)
                 return row;
-        return null;
+        return s_gallery.TryGetValue(id, out var gallery) ? gallery : null;
+    }
+
+    // Boards outside the catalogue, described by their own GalleryBoard header once loaded; never on the map.
+    private static readonly Dictionary<string, StageParams> s_gallery = new();
+
+    /// <summary>Makes a loaded gallery board's row findable by <see cref="Find"/> (it never joins <see cref="Array"/>).</summary>
+    public static void AddGallery(StageParams row)
+    {
+        foreach (var r in Instance.Array)
+            if (r.id == row.id)
+                return;
+        s_gallery[row.id] = row;
+    }
+
+    /// <summary>A gallery board: played by hand or by the checker, never saved as progress.</summary>
+    public static bool IsGallery(string? id) => id is not null && s_gallery.ContainsKey(id) && !InCatalogue(id);
+
+    public static bool InCatalogue(string? id)
+    {
+        foreach (var row in Instance.Array)
+            if (row.id == id)
+                return true;
+        return false;
     }
 
     /// <summary>A stage's name: its id without the 5-character "stage" prefix.</summary>

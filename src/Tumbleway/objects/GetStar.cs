@@ -9,6 +9,8 @@ namespace Tumbleway;
 /// </summary>
 public class GetStar : Pickup
 {
+    public override float PayValue => isEnter ? 0f : IPayingPiece.StarWorth;
+
     public Rigidbody2D? rigid2D;
     public GameController? gameController;
     public AudioSource? source;

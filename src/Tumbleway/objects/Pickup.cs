@@ -7,11 +7,16 @@ namespace Tumbleway;
 /// A pickup a ball collects by touching it: it stops reacting at once, and a flying copy of it carries the reward
 /// away while the pickup itself hides or changes its look.
 /// </summary>
-public abstract class Pickup : Behaviour
+public abstract class Pickup : Behaviour, IPayingPiece
 {
     public Collider2D? coll2D;
     public SpriteRenderer? spriteRenderer;
     public bool isEnter;
+
+    /// <summary>A ball until it is taken (a star says otherwise).</summary>
+    public virtual float PayValue => isEnter ? 0f : IPayingPiece.BallWorth;
+
+    public bool PaysOnce => true;
 
     // Set on the flying copy, which must neither wobble nor react.
     private bool isCopy;

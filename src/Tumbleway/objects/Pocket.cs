@@ -9,6 +9,9 @@ namespace Tumbleway;
 /// </summary>
 public class Pocket : PocketBase
 {
+    /// <summary>Its coins, 10 points each.</summary>
+    public override float PayValue => 10f * addNumber;
+
     public Rigidbody2D? rigid2D;
     public GameObject? getCoin;
     public Transform? getCoinTran;

@@ -10,6 +10,9 @@ namespace Tumbleway;
 /// </summary>
 public class PocketBall : PocketBase
 {
+    /// <summary>A ball back while it has gifts left.</summary>
+    public override float PayValue => addNumber > 0 ? IPayingPiece.BallWorth : 0f;
+
     public GameObject? getBall;
     public Transform? getBallTran;
     public Text? getBallText;

@@ -8,8 +8,12 @@ namespace Tumbleway;
 /// What the pockets share: they swallow a ball with a sound, a flash and a burst, release their reward from where
 /// their picture sits, pop the picture back up, and may slide back and forth for ever.
 /// </summary>
-public abstract class PocketBase : Behaviour
+public abstract class PocketBase : Behaviour, IPayingPiece
 {
+    public abstract float PayValue { get; }
+
+    public bool PaysOnce => false;
+
     public int addNumber = 1;
     public SpriteRenderer? fxPocketLight;
     public ParticleSystem? fxPocketParticle;

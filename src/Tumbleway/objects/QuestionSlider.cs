@@ -8,8 +8,13 @@ namespace Tumbleway;
 /// A slider the ball passes through: every pass releases from <see cref="addNumber"/> up to (not including)
 /// <see cref="addNumber"/> + <see cref="randomAddNumber"/> extra balls, one every 0.3 s.
 /// </summary>
-public class QuestionSlider : Behaviour
+public class QuestionSlider : Behaviour, IPayingPiece
 {
+    /// <summary>The balls it surely gives (its random extra is a bonus).</summary>
+    public float PayValue => IPayingPiece.BallWorth * addNumber;
+
+    public bool PaysOnce => false;
+
     public Rigidbody2D? rigid2D;
     public float posX;
     public float posY;

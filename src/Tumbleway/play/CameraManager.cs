@@ -113,9 +113,8 @@ public class CameraManager : Behaviour
         if (cam is null)
             return;
         float target = cam.OrthographicSize;
-        foreach (var row in Stages.Instance.Array)
-            if (row.id == Define.currentStage)
-                target = TargetSize(orthographicInitSize, row.cameraAddSize);
+        if (Stages.Find(Define.currentStage) is { } row)
+            target = TargetSize(orthographicInitSize, row.cameraAddSize);
         cam.TweenOrthographicSize(target, ZoomSeconds).SetEase(Ease.InOutExpo);
     }
 

@@ -36,6 +36,9 @@ public class GameController : Behaviour
     public List<string> displayStages = [];
     public bool isNextStage = true;
 
+    // Following boards still loading after a clear; a tube is shown only for one that loaded.
+    private int followingLoading;
+
     public const float ClearDialogDelay = 12.5f;
     public const float BossClearDialogDelay = 14.5f;
     public const float BallCheckInterval = 2f;
@@ -50,6 +53,8 @@ public class GameController : Behaviour
             Debug.LogWarning($"Stage '{stageName}' has no board yet");
             if (!isMoveFromStageSelect && !IsInvoking(ClearDialogSetting))
                 Invoke(ClearDialogSetting, isBossStage ? BossClearDialogDelay : ClearDialogDelay);
+            if (isMoveFromStageSelect)
+                LeaveUnplayableStage(stageName);
             yield break;
         }
         var load = SceneManager.LoadSceneAsync(stageName, LoadSceneMode.Additive);
@@ -61,9 +66,14 @@ public class GameController : Behaviour
         if (load.Error is not null)
         {
             Debug.LogError($"Stage layout '{stageName}' not loaded: {load.Error}");
+            // A broken following board gets no tube; when none of them loads, the dialog leads to the map.
+            if (!isMoveFromStageSelect && --followingLoading <= 0 && !displayStages.Any(s => s != Define.currentStage))
+                isNextStage = false;
             // The clear dialog is what leads on from a clear; without it the player would be left with no way out.
             if (!isMoveFromStageSelect && !IsInvoking(ClearDialogSetting))
                 Invoke(ClearDialogSetting, isBossStage ? BossClearDialogDelay : ClearDialogDelay);
+            if (isMoveFromStageSelect)
+                LeaveUnplayableStage(stageName);
             yield break;
         }
         Debug.Log("ステージの読込が完了しました" + "True");
@@ -80,10 +90,19 @@ public class GameController : Behaviour
         else
         {
             Debug.Log("完了：クリア時のステージ配置");
+            tubeManager?.Display(Tubes.Prefix + Stages.StageName(Define.currentStage) + Stages.StageName(stageName));
             // Every following layout that finishes loading asks for the dialog; one pending call is enough.
             if (!IsInvoking(ClearDialogSetting))
                 Invoke(ClearDialogSetting, isBossStage ? BossClearDialogDelay : ClearDialogDelay);
         }
+    }
+
+    // The stage entered has no board that loads: nothing can be played here, so the player goes back to the map
+    // (the error above says which file is at fault) instead of facing an idle launcher over empty space.
+    private static void LeaveUnplayableStage(string stageName)
+    {
+        Debug.LogError($"Stage '{stageName}' cannot be played; back to the map");
+        UIManager.Instance?.sceneMoveStageSelect();
     }
 
     public void Init()
@@ -112,7 +131,7 @@ public class GameController : Behaviour
                     root?.Transform.Find("Sprites/Gimmick/Stars/" + star)?.GameObject.GetComponent<GetStar>()?.Off();
                 }
             }
-            if (!hasRow)
+            if (!hasRow && !Stages.IsGallery(Define.currentStage))
             {
                 save.Array.Add(new DataForStage(Define.currentStage, true, false, 0, 0, false, false, false));
                 SaveManager.SaveData();
@@ -319,13 +338,26 @@ public class GameController : Behaviour
         var following = new List<string>();
         if (stage is not null && stage.nextStage.Length > 0)
         {
+            // Only a following stage whose board loads gets its tube shown (when its load completes): a tube into a
+            // stage with no board would carry the ball into empty space. With none, the dialog leads to the map.
+            followingLoading = 0;
             foreach (var name in stage.nextStage.Split(','))
             {
                 following.Add(name);
-                StartCoroutine(SetStage(Stages.Prefix + name, false));
-                tubeManager?.Display(Tubes.Prefix + Stages.StageName(Define.currentStage) + name);
+                if (Runtime.Current.Content is { } content && !content.HasScene(Stages.Prefix + name))
+                {
+                    Debug.LogWarning($"Stage '{Stages.Prefix + name}' has no board yet: no tube toward it");
+                    continue;
+                }
+                followingLoading++;
             }
-            isNextStage = true;
+            isNextStage = followingLoading > 0;
+            if (isNextStage)
+            {
+                foreach (var name in following)
+                    if (Runtime.Current.Content is not { } content || content.HasScene(Stages.Prefix + name))
+                        StartCoroutine(SetStage(Stages.Prefix + name, false));
+            }
         }
         else
         {

@@ -36,10 +36,8 @@ public class SlingShot : Launcher
 
     public override void stageChange(Vector3 slingShotPos, Vector3 shotDirectionPos, SpriteRenderer? shotPowerSprite, Transform? gaugeMaskTran, string currentStage)
     {
-        foreach (var row in Stages.Instance.Array)
+        if (Stages.Find(currentStage) is { } row)
         {
-            if (row.id != currentStage)
-                continue;
             shotPower = row.shotPower;
             shotMinPower = row.shotMinPower;
         }

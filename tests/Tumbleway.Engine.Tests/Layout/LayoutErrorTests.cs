@@ -12,7 +12,7 @@ public class LayoutErrorTests : IDisposable
 
     public static TheoryData<string, int, int, string> BrokenScenes => new()
     {
-        { "- name: A\n  children: [ { name: B }\n", 3, 1, "not valid YAML" },
+        { "- name: A\n  children: [ { name: B }\n", 2, 13, "a '[' or '{' opened here is never closed" },
         { "name: A\n", 1, 1, "a scene layout is a list of root objects" },
         { "- name: A\n  position: [1, 2]\n  position: [3, 4]\n", 3, 3, "not valid YAML: Duplicate key position" },
         { "- name: A\n\tposition: [1, 2]\n", 1, 9, "found a tab character" },

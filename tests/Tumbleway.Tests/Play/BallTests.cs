@@ -117,9 +117,10 @@ public class BallTests
         Assert.False(ball.GameObject.ActiveSelf);
         Assert.True(ball.GameObject != null);
 
-        var lost = Take(w, new Vector2(10, -18.5f));
+        // The bottom areas lie to both sides of the middle, which the tubes to the next stages run down.
+        var lost = Take(w, new Vector2(20, -18.5f));
         var block = new GameObject("Debris") { Tag = "Block" };
-        block.Transform.Position = new Vector3(-10, -18.5f, 0);
+        block.Transform.Position = new Vector3(-20, -18.5f, 0);
         block.AddComponent<Rigidbody2D>();
         block.AddComponent<CircleCollider2D>();
         w.Seconds(0.3f);

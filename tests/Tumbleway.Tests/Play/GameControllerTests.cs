@@ -104,6 +104,46 @@ public class GameControllerTests
         }
     }
 
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("broken")]
+    public void A_clear_arms_no_tube_toward_a_stage_whose_board_is_missing_or_broken(string fault)
+    {
+        // stageDesert1 leads on to stageField4 only; stageField3 to stageDesert1 and stageWoods1.
+        var alone = new TestStages().Board("stageDesert1", new Vector2(-12, -162));
+        alone = fault == "missing" ? alone.Missing("stageField4") : alone.Broken("stageField4");
+        using (var w = new PlayWorld("stageDesert1", content: alone))
+        {
+            w.Controller.AddPoints(w.Controller.stageClearPoints);
+            w.Seconds(13f);
+            Assert.False(w.Controller.isNextStage);
+            Assert.DoesNotContain(w.TubeControl.tubes, t => t.ActiveSelf);
+            Assert.Equal(["stageDesert1"], w.Controller.displayStages);
+        }
+
+        var pair = new TestStages().Board("stageField3", new Vector2(0, -108)).Board("stageDesert1", new Vector2(-12, -162));
+        pair = fault == "missing" ? pair.Missing("stageWoods1") : pair.Broken("stageWoods1");
+        using (var w = new PlayWorld("stageField3", content: pair))
+        {
+            w.Controller.AddPoints(w.Controller.stageClearPoints);
+            w.Step(10);
+            Assert.True(w.Controller.isNextStage);
+            Assert.Equal(["tubeField3Desert1"], w.TubeControl.tubes.Where(t => t.ActiveSelf).Select(t => t.Name));
+        }
+    }
+
+    [Fact]
+    public void Entering_a_stage_whose_board_is_broken_goes_back_to_the_map()
+    {
+        using var w = new PlayWorld("stageField2", startGame: false, content: new TestStages().Broken("stageField2"));
+        Define.isFirstTutorial = 1;
+
+        SceneManager.LoadScene("Game");
+        w.Seconds(1f);
+
+        Assert.Equal("StageSelect", Define.nextSceneName);
+    }
+
     [Fact]
     public void A_final_stage_has_no_following_stage_and_schedules_the_dialog_after_its_clear()
     {

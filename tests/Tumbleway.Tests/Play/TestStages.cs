@@ -13,6 +13,7 @@ public sealed class TestStages : IContentSource
     private readonly CodeContentSource _code = new();
     private readonly HashSet<string> _codeScenes = [];
     private readonly HashSet<string> _missing = [];
+    private readonly HashSet<string> _broken = [];
 
     private sealed record Prepared(IContentSource Source, object Inner);
 
@@ -28,6 +29,13 @@ public sealed class TestStages : IContentSource
     public TestStages Missing(string stageId)
     {
         _missing.Add(stageId);
+        return this;
+    }
+
+    /// <summary>Makes a stage's layout present but failing to load, as a damaged board file does.</summary>
+    public TestStages Broken(string stageId)
+    {
+        _broken.Add(stageId);
         return this;
     }
 
@@ -59,9 +67,10 @@ public sealed class TestStages : IContentSource
             SceneBuilder.CreateChild(stars.Transform, "star" + i).AddComponent<GetStar>();
     }
 
-    public bool HasScene(string name) => !_missing.Contains(name) && (_codeScenes.Contains(name) || _files.HasScene(name));
+    public bool HasScene(string name) => !_missing.Contains(name) && (_broken.Contains(name) || _codeScenes.Contains(name) || _files.HasScene(name));
 
     public object PrepareScene(string name) =>
+        _broken.Contains(name) ? throw new LayoutException($"assets/stages/{name}.yaml", 3, 5, null, "cut short") :
         _missing.Contains(name) ? throw new FileNotFoundException($"no layout for '{name}'") :
         _codeScenes.Contains(name) ? new Prepared(_code, _code.PrepareScene(name)) : new Prepared(_files, _files.PrepareScene(name));
 

@@ -21,9 +21,14 @@ public class WorldMapTests
     }
 
     [Fact]
-    public void Every_stage_layout_root_sits_where_the_map_puts_it()
+    public void Every_board_is_placed_from_the_map_and_gallery_boards_are_on_neither_map_nor_catalogue()
     {
         var map = Map;
+        var places = new LayoutContentSource().Places;
+        Assert.Equal(map.Stages.Keys.Order(), places.Ids.Order());
+        foreach (var id in map.Stages.Keys)
+            Assert.True(places.TryGet(id, out var at) && at == map.RootOf(id), $"{id}: the loader places it at {at}, the map says {map.RootOf(id)}");
+
         var files = Directory.GetFiles(AssetPaths.Combine("stages"), "*.yaml");
         Assert.NotEmpty(files);
         foreach (string file in files)
@@ -34,10 +39,11 @@ public class WorldMapTests
                 yaml.Load(reader);
             var root = (YamlMappingNode)((YamlSequenceNode)yaml.Documents[0].RootNode).Children[0];
             Assert.Equal(id, ((YamlScalarNode)root.Children[new YamlScalarNode("name")]).Value);
-            var pos = (YamlSequenceNode)root.Children[new YamlScalarNode("position")];
-            var at = new Vector2(float.Parse(((YamlScalarNode)pos[0]).Value!, System.Globalization.CultureInfo.InvariantCulture),
-                float.Parse(((YamlScalarNode)pos[1]).Value!, System.Globalization.CultureInfo.InvariantCulture));
-            Assert.True(map.RootOf(id) == at, $"{file}: root at {at}, the map says {map.RootOf(id)}");
+            // The loader places the root; a written place could only disagree with the map.
+            Assert.False(root.Children.ContainsKey(new YamlScalarNode("position")), $"{file} writes its own place");
+            bool gallery = root.Children.TryGetValue(new YamlScalarNode("components"), out var comps) && comps.ToString().Contains("GalleryBoard");
+            Assert.True(gallery != map.Stages.ContainsKey(id), $"{file}: a board is either on the map or a gallery board");
+            Assert.Equal(!gallery, Stages.InCatalogue(id));
         }
     }
 
