@@ -6,7 +6,8 @@ namespace Tumbleway;
 /// <summary>
 /// Keeps a world backdrop covering the whole view while its stage is framed: on a taller or wider window than the
 /// art was drawn for, the backdrop grows (never shrinks) until its pictures reach past every edge of the view. It
-/// scales its own object, so the backdrop's animation, which tweens the inner picture to fixed sizes, is untouched.
+/// scales its own object, so an animation that tweens an inner picture to fixed sizes is untouched; the grassland,
+/// whose animation breathes this object itself, gets larger breathing sizes instead.
 /// It only measures while the camera looks at this backdrop, not while the camera travels on to another stage.
 /// </summary>
 public class BgFill : Behaviour
@@ -18,8 +19,14 @@ public class BgFill : Behaviour
     public float margin = 0.02f;
 
     private SpriteRenderer[] _pictures = [];
+    private BgAnimation? _breathesItself;
 
-    protected override void Start() => _pictures = GetComponentsInChildren<SpriteRenderer>(true);
+    protected override void Start()
+    {
+        _pictures = GetComponentsInChildren<SpriteRenderer>(true);
+        if (GetComponent<SpriteRenderer>() is not null)
+            _breathesItself = GetComponent<BgAnimation>();
+    }
 
     protected override void LateUpdate()
     {
@@ -46,7 +53,27 @@ public class BgFill : Behaviour
             return;
         var view = cam.HalfExtents * (1f + margin);
         float need = MathF.Max((view.X + dx) / half.X, (view.Y + dy) / half.Y);
-        if (need > 1f)
-            Transform.LocalScale *= need;
+        if (_breathesItself is { } anim)
+        {
+            // The grassland breathes its own object between addScale + 2 and addScale + 2.1: the smaller size must
+            // cover, so that one is grown, and the breathing starts again from there (its own tweens would undo a
+            // scale set from outside).
+            float least = anim.addScale + 2f;
+            if (least <= 0f)
+                return;
+            need *= MathF.Max(1f, Transform.LocalScale.X / least);
+            if (need <= 1f)
+                return;
+            anim.addScale = least * need - 2f;
+            bool breathing = Tweens.IsTweening(Transform);
+            Tweens.Kill(Transform);
+            Transform.LocalScale = new Vector3(least * need, least * need, Transform.LocalScale.Z);
+            if (breathing)
+                anim.bgAnimationFieldStart();
+            return;
+        }
+        if (need <= 1f)
+            return;
+        Transform.LocalScale *= need;
     }
 }
