@@ -14,7 +14,7 @@ public static class TubeJourney
     /// <summary>Name of the backdrop object in the game scene.</summary>
     public const string BackdropName = "JourneyBackdrop";
 
-    /// <summary>How far above and below a stage's centre its picture surely reaches.</summary>
+    /// <summary>How far above and below a stage's centre its picture reaches when it cannot be measured.</summary>
     public const float PictureHalfHeight = 15f;
 
     /// <summary>How far the backdrop reaches past the two stages sideways.</summary>
@@ -49,11 +49,32 @@ public static class TubeJourney
             return;
         var fromRow = Stages.Find(fromStage);
         var toRow = Stages.Find(toStage);
-        ShowBackdrop(from.Transform.Position, to.Transform.Position,
-            Palette(fromRow?.bg ?? "Field").Ground, Palette(toRow?.bg ?? "Field").Sky);
+        var a = from.Transform.Position;
+        var b = to.Transform.Position;
+        // The blend spans the gap between the two pictures as they are drawn (the stage above is left going down).
+        float blendTop = PictureEdge(from, top: false) ?? MathF.Max(a.Y, b.Y) - PictureHalfHeight;
+        float blendBottom = PictureEdge(to, top: true) ?? MathF.Min(a.Y, b.Y) + PictureHalfHeight;
+        ShowBackdrop(a, b, blendTop, blendBottom, Palette(fromRow?.bg ?? "Field").Ground, Palette(toRow?.bg ?? "Field").Sky);
     }
 
-    private static void ShowBackdrop(Vector3 from, Vector3 to, Color upper, Color lower)
+    // The top or bottom edge of a stage's backdrop pictures, when it has any.
+    private static float? PictureEdge(GameObject stage, bool top)
+    {
+        if (stage.Transform.Find("Sprites/Bg") is not { } bg)
+            return null;
+        float? edge = null;
+        foreach (var picture in bg.GameObject.GetComponentsInChildren<SpriteRenderer>())
+        {
+            if (picture.Sprite is null)
+                continue;
+            var bounds = picture.Bounds;
+            float y = top ? bounds.Max.Y : bounds.Min.Y;
+            edge = edge is null ? y : top ? MathF.Max(edge.Value, y) : MathF.Min(edge.Value, y);
+        }
+        return edge;
+    }
+
+    private static void ShowBackdrop(Vector3 from, Vector3 to, float blendTop, float blendBottom, Color upper, Color lower)
     {
         var backdrop = GameObject.Find(BackdropName) ?? Build();
         if (backdrop is null)
@@ -61,7 +82,8 @@ public static class TubeJourney
         backdrop.SetActive(true);
         float left = MathF.Min(from.X, to.X) - SideMargin, right = MathF.Max(from.X, to.X) + SideMargin;
         float top = MathF.Max(from.Y, to.Y), bottom = MathF.Min(from.Y, to.Y);
-        float blendTop = top - PictureHalfHeight, blendBottom = MathF.Min(blendTop, bottom + PictureHalfHeight);
+        blendTop = Math.Clamp(blendTop, bottom, top);
+        blendBottom = Math.Clamp(blendBottom, bottom, blendTop);
         // The blend lies over the lower end of the upper colour, fading it into the lower one.
         Place(backdrop.Transform.Find("Upper"), left, right, top, blendBottom, upper);
         Place(backdrop.Transform.Find("Blend"), left, right, blendTop, blendBottom, lower);
