@@ -32,6 +32,8 @@ internal sealed class GameWindowHost : Game
     private int _framesStepped;
     private int _pagesUploaded;
     private (int Width, int Height) _windowedSize;
+    private Point _windowedPosition;
+    private bool _fullScreen;
     private int _lastWheel;
     private bool _hasWheel;
     private volatile bool _signalled;
@@ -115,8 +117,13 @@ internal sealed class GameWindowHost : Game
             Exit();
             return;
         }
-        if (RenderSystem.Current.FullScreen != _graphics.IsFullScreen)
+        if (RenderSystem.Current.FullScreen != _fullScreen)
             SwitchFullScreen(RenderSystem.Current.FullScreen);
+        if (RenderSystem.Current.WindowSizeRequest is { } size)
+        {
+            RenderSystem.Current.WindowSizeRequest = null;
+            ResizeWindow(size.Width, size.Height);
+        }
         // The game's target frame rate paces the window (unless benchmarking with vsync off).
         if (IsFixedTimeStep && Time.TargetFrameRate > 0)
         {
@@ -184,6 +191,9 @@ internal sealed class GameWindowHost : Game
 
     private static (int, double, double) ToStats(UploadCounts c) => (c.Pages, c.Bytes / (1024.0 * 1024.0), c.Milliseconds);
 
+    // Full screen is a borderless window over the whole display rather than the display mode's full screen: that one
+    // needs a window manager to grow the window, and without one (a bare X server) the drawing takes the display's
+    // size while the window keeps its own, so only a corner of the view shows.
     private void SwitchFullScreen(bool on)
     {
         _resizing = true;
@@ -192,17 +202,45 @@ internal sealed class GameWindowHost : Game
             if (on)
             {
                 _windowedSize = (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+                _windowedPosition = Window.Position;
                 var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                Window.IsBorderless = true;
                 _graphics.PreferredBackBufferWidth = mode.Width;
                 _graphics.PreferredBackBufferHeight = mode.Height;
+                _graphics.ApplyChanges();
+                Window.Position = Point.Zero;
             }
             else
             {
-                // Back to the window's own size, not the display's.
+                // Back to the window's own size and place, not the display's.
+                Window.IsBorderless = false;
                 _graphics.PreferredBackBufferWidth = _windowedSize.Width;
                 _graphics.PreferredBackBufferHeight = _windowedSize.Height;
+                _graphics.ApplyChanges();
+                Window.Position = _windowedPosition;
             }
-            _graphics.IsFullScreen = on;
+            _fullScreen = on;
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        SyncScreenSize();
+    }
+
+    // The game asked for a window size: taken at once in a window, kept for the return from full screen otherwise.
+    private void ResizeWindow(int width, int height)
+    {
+        if (_fullScreen)
+        {
+            _windowedSize = (width, height);
+            return;
+        }
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
             _graphics.ApplyChanges();
         }
         finally
@@ -246,7 +284,7 @@ internal sealed class GameWindowHost : Game
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
         if (e.Key == Keys.F11 && !_f11Held)
-            RenderSystem.Current.FullScreen = !_graphics.IsFullScreen;
+            RenderSystem.Current.FullScreen = !_fullScreen;
         if (e.Key == Keys.F11)
             _f11Held = true;
         if (KeyMap.Find(e.Key) is { } code)
@@ -297,7 +335,7 @@ internal sealed class GameWindowHost : Game
         _resizing = true;
         try
         {
-            if (!_graphics.IsFullScreen)
+            if (!_fullScreen)
             {
                 _graphics.PreferredBackBufferWidth = bounds.Width;
                 _graphics.PreferredBackBufferHeight = bounds.Height;

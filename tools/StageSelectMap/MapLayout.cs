@@ -8,8 +8,8 @@ namespace Tumbleway.Tools.StageSelectMap;
 /// </summary>
 public static class MapLayout
 {
-    /// <summary>Canvas pixels per world-map unit across: the closest stages of a row (24 units) stay 228 px apart.</summary>
-    public const float PixelsPerUnit = 9.5f;
+    /// <summary>Canvas pixels per world-map unit across: the closest stages of a row (24 units) stay 264 px apart, room for their names.</summary>
+    public const float PixelsPerUnit = 11f;
 
     public const float RowSpacing = 280f;
     public const float TopMargin = 290f;

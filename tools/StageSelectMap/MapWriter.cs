@@ -20,12 +20,38 @@ public static class MapWriter
         sb.AppendLine("    rect: { anchorMin: [0, 0], anchorMax: [1, 1], anchoredPosition: [0, 0], sizeDelta: [0, 0] }");
         sb.AppendLine("    components:");
         sb.AppendLine("      - Image: { sprite: select_map_bg, raycastTarget: false }");
+        // Each world's land under its stages: overlapping soft patches in the world's colour, with one of its
+        // motifs peeking out beside every stage. All from one sprite page, drawn before every stage.
+        sb.AppendLine("  - name: Regions");
+        sb.AppendLine("    rect: { anchorMin: [0, 0], anchorMax: [1, 1], anchoredPosition: [0, 0], sizeDelta: [0, 0] }");
+        sb.AppendLine("    children:");
+        var ordered = places.OrderBy(p => p.Row).ThenBy(p => p.X).ToList();
+        foreach (var place in ordered)
+        {
+            var row = Stages.Find(place.Id)!;
+            var c = MapLayout.Centre(place);
+            sb.AppendLine($"      - name: {row.StageName}");
+            sb.AppendLine($"        rect: {{ anchorMin: [0.5, 1], anchorMax: [0.5, 1], anchoredPosition: [{F(c.X)}, {F(c.Y)}], sizeDelta: [{F(RegionSize)}, {F(RegionSize)}] }}");
+            sb.AppendLine("        components:");
+            sb.AppendLine($"          - Image: {{ sprite: select_region, color: \"{RegionColour(row.bg)}\", raycastTarget: false }}");
+        }
+        int i = 0;
+        foreach (var place in ordered)
+        {
+            var row = Stages.Find(place.Id)!;
+            var c = MapLayout.Centre(place);
+            float side = i++ % 2 == 0 ? -1f : 1f;
+            sb.AppendLine($"      - name: Motif{row.StageName}");
+            sb.AppendLine($"        rect: {{ anchorMin: [0.5, 1], anchorMax: [0.5, 1], anchoredPosition: [{F(c.X + side * 98f)}, {F(c.Y + 92f)}], sizeDelta: [76, 76] }}");
+            sb.AppendLine("        components:");
+            sb.AppendLine($"          - Image: {{ sprite: select_motif_{row.bg.ToLowerInvariant()}, preserveAspect: true, raycastTarget: false }}");
+        }
         sb.AppendLine("  - name: StageSelect");
         sb.AppendLine("    rect: { anchorMin: [0, 0], anchorMax: [1, 1], anchoredPosition: [0, 0], sizeDelta: [0, 0] }");
         sb.AppendLine("    children:");
 
         // Drawn row by row, so a tube running down from a stage passes under the stages of the next row.
-        foreach (var place in places.OrderBy(p => p.Row).ThenBy(p => p.X))
+        foreach (var place in ordered)
         {
             var row = Stages.Find(place.Id)!;
             WriteStage(sb, row, place, byId);
@@ -50,6 +76,21 @@ public static class MapWriter
         sb.AppendLine("              - Text: { text: \"You cleared every stage!\\nCongratulations!\", fontSize: 40, alignment: MiddleCenter, colorGradientPreset: Orange, outline: true, outlineColor: \"#3A2E4F\", outlineWidth: 4, raycastTarget: false }");
         return sb.ToString();
     }
+
+    /// <summary>Diameter of a stage's patch of land: more than a row apart, so a world's patches join up.</summary>
+    private const float RegionSize = 560f;
+
+    private static string RegionColour(string world) => world switch
+    {
+        "Field" => "#A8E68A",
+        "Desert" => "#FFD98A",
+        "Woods" => "#7CC97A",
+        "Sea" => "#8FD3F5",
+        "Ice" => "#E3F6FF",
+        "Cave" => "#9A84C8",
+        "Castle" => "#D2C6F2",
+        _ => "#C4BCCB",
+    };
 
     private static void WriteStage(StringBuilder sb, StageParams row, MapPlace place, Dictionary<string, MapPlace> byId)
     {
@@ -97,7 +138,7 @@ public static class MapWriter
                 var mid = (start + end) * 0.5f;
                 float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI - 90f;
                 sb.AppendLine($"{I}        - name: {target}");
-                sb.AppendLine($"{I}          rect: {{ anchoredPosition: [{F(mid.X)}, {F(mid.Y)}], sizeDelta: [26, {F(d.Length())}] }}");
+                sb.AppendLine($"{I}          rect: {{ anchoredPosition: [{F(mid.X)}, {F(mid.Y)}], sizeDelta: [36, {F(d.Length())}] }}");
                 sb.AppendLine($"{I}          rotation: {F(angle)}");
                 sb.AppendLine($"{I}          components:");
                 sb.AppendLine($"{I}            - Image: {{ sprite: select_tube, raycastTarget: false }}");
@@ -119,15 +160,20 @@ public static class MapWriter
         Node(sb, I, "Star2", 0, -56, 34, 34, "gauge_star_on");
         Node(sb, I, "Star3", 36, -52, 34, 34, "gauge_star_on");
 
+        // The name sits on a dark tab so it reads over any world's colours.
+        sb.AppendLine($"{I}    - name: Label");
+        sb.AppendLine($"{I}      rect: {{ anchoredPosition: [0, -100], sizeDelta: [258, 52] }}");
+        sb.AppendLine($"{I}      components:");
+        sb.AppendLine($"{I}        - Image: {{ sprite: btn_gray, type: Sliced, color: \"#3A2E4FE0\", raycastTarget: false }}");
         sb.AppendLine($"{I}    - name: Text");
-        sb.AppendLine($"{I}      rect: {{ anchoredPosition: [0, -94], sizeDelta: [224, 40] }}");
+        sb.AppendLine($"{I}      rect: {{ anchoredPosition: [0, -99], sizeDelta: [250, 46] }}");
         sb.AppendLine($"{I}      children:");
         foreach (var (lang, text) in new[] { ("JA", ja), ("EN", en) })
         {
             sb.AppendLine($"{I}        - name: {lang}");
             sb.AppendLine($"{I}          rect: {{ anchorMin: [0, 0], anchorMax: [1, 1], sizeDelta: [0, 0] }}");
             sb.AppendLine($"{I}          components:");
-            sb.AppendLine($"{I}            - Text: {{ text: \"{text}\", fontSize: {(lang == "JA" ? 22 : 25)}, alignment: MiddleCenter, wrap: false, color: \"#FFFFFF\", outline: true, outlineColor: \"#3A2E4F\", outlineWidth: 4, raycastTarget: false }}");
+            sb.AppendLine($"{I}            - Text: {{ text: \"{text}\", fontSize: {(lang == "JA" ? 26 : 29)}, alignment: MiddleCenter, wrap: false, color: \"#FFFFFF\", outline: true, outlineColor: \"#3A2E4F\", outlineWidth: 3, raycastTarget: false }}");
         }
 
         // Last, so the whole plate answers the tap.

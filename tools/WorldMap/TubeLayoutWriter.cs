@@ -78,6 +78,12 @@ public static class TubeLayoutWriter
             var b = pieces[i + 1];
             var d = b - a;
             float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI - 90f;
+            // A piece and its half-turn have the same shape; keeping every turn within a quarter keeps the glass's
+            // shine on the same side all along the tube.
+            if (angle <= -90f)
+                angle += 180f;
+            else if (angle > 90f)
+                angle -= 180f;
             Pipe(sb, "              ", (a + b) / 2f, angle, d.Length() + 0.15f, "Piece" + i);
         }
         // Masks over both rims (the entrance raised, the exit lowered): the travelling ball goes in and out of sight.
@@ -88,14 +94,19 @@ public static class TubeLayoutWriter
         Mask(sb, "MaskExit", new Vector2(t.ExitX, t.Row.ExitEndY - 1.15f));
     }
 
+    // A straight length of tube as two pieces: its outline under every fill (order -1), its glass over them (0), so
+    // overlapping pieces at joints and bends read as one clean pipe.
     private static void Pipe(StringBuilder sb, string indent, Vector2 at, float angle, float length, string name = "Pipe")
     {
-        sb.AppendLine($"{indent}- name: {name}");
-        sb.AppendLine($"{indent}  position: {V(at)}");
-        if (angle != 0f)
-            sb.AppendLine($"{indent}  rotation: {F(angle)}");
-        sb.AppendLine($"{indent}  scale: [1, {F(length)}]");
-        sb.AppendLine($"{indent}  components: [ SpriteRenderer: {{ sprite: tube_body, sortingLayer: Tube, sortingOrder: 0 }} ]");
+        foreach (var (suffix, sprite, order) in new[] { ("Ink", "tube_body_ink", -1), ("", "tube_body_fill", 0) })
+        {
+            sb.AppendLine($"{indent}- name: {name}{suffix}");
+            sb.AppendLine($"{indent}  position: {V(at)}");
+            if (angle != 0f)
+                sb.AppendLine($"{indent}  rotation: {F(angle)}");
+            sb.AppendLine($"{indent}  scale: [1, {F(length)}]");
+            sb.AppendLine($"{indent}  components: [ SpriteRenderer: {{ sprite: {sprite}, sortingLayer: Tube, sortingOrder: {order} }} ]");
+        }
     }
 
     private static void Mask(StringBuilder sb, string name, Vector2 at)

@@ -34,6 +34,8 @@ public sealed class AudioMixer : IFrameSystem
     private float[] _fromDb = new float[1];
     private float[] _toDb = new float[1];
     private float[] _groupGain = new float[1];
+    private float[] _groupLevel = [1f];
+    private readonly Dictionary<string, float> _levels = new();
     private long _transitionLength;
     private long _transitionDone;
     private float _volume = 1f;
@@ -103,6 +105,8 @@ public sealed class AudioMixer : IFrameSystem
         Array.Resize(ref _fromDb, n);
         Array.Resize(ref _toDb, n);
         Array.Resize(ref _groupGain, n);
+        Array.Resize(ref _groupLevel, n);
+        _groupLevel[n - 1] = _levels.GetValueOrDefault(name, 1f);
         _toDb[n - 1] = _fromDb[n - 1] = _currentDb[n - 1] = 0f;
         foreach (var s in _snapshots.Values)
         {
@@ -159,6 +163,21 @@ public sealed class AudioMixer : IFrameSystem
         var g = FindGroup(group) ?? throw new ArgumentException($"The mixer has no group '{group}'", nameof(group));
         return _currentDb[g.Index];
     }
+
+    /// <summary>
+    /// The player's own level for a group (0..1, linear), applied on top of every snapshot, so a volume setting
+    /// survives the ad mute and its return. It is kept by name and still holds after the mixer is configured anew.
+    /// </summary>
+    public void SetGroupLevel(string group, float level)
+    {
+        level = float.IsFinite(level) ? Math.Clamp(level, 0f, 1f) : 1f;
+        _levels[group] = level;
+        if (FindGroup(group) is { } g)
+            _groupLevel[g.Index] = level;
+    }
+
+    /// <summary>The player's level for a group (1 unless set).</summary>
+    public float GetGroupLevel(string group) => _levels.GetValueOrDefault(group, 1f);
 
     public static float DbToLinear(float db) => db <= SilenceDb ? 0f : MathF.Pow(10f, db / 20f);
 
@@ -269,6 +288,7 @@ public sealed class AudioMixer : IFrameSystem
         _fromDb = new float[1];
         _toDb = new float[1];
         _groupGain = new float[1];
+        _groupLevel = [_levels.GetValueOrDefault(MasterGroup, 1f)];
         AddGroup(MasterGroup, null);
         foreach (var g in fresh._groups)
             if (g.Parent is not null)
@@ -448,7 +468,7 @@ public sealed class AudioMixer : IFrameSystem
         }
         for (int g = 0; g < _groups.Count; g++)
         {
-            float gain = DbToLinear(_currentDb[g]);
+            float gain = DbToLinear(_currentDb[g]) * _groupLevel[g];
             var parent = _groups[g].Parent;
             _groupGain[g] = parent is null ? gain : gain * _groupGain[parent.Index];
         }

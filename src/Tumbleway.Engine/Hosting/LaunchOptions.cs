@@ -20,6 +20,9 @@ public sealed class LaunchOptions
     public string? CheckStage { get; set; }
     public int Seeds { get; set; } = 10;
     public int Width { get; set; } = 540;
+
+    /// <summary>True when --size chose the window size (it then wins over the saved one).</summary>
+    public bool SizeGiven { get; set; }
     public int Height { get; set; } = 960;
     public bool VsyncOff { get; set; }
     public bool CheckLayouts { get; set; }
@@ -107,6 +110,7 @@ public sealed class LaunchOptions
                         throw new ArgumentException($"--size takes WIDTHxHEIGHT, not '{v}'");
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 }
                 default:

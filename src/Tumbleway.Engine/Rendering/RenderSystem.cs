@@ -24,6 +24,9 @@ public sealed class RenderSystem : IFrameSystem
     public float ScreenDpi { get; internal set; } = 96f;
     public bool FullScreen { get; set; }
 
+    /// <summary>A window size the game asks for; the window host takes it (and clears it) on its next frame.</summary>
+    public (int Width, int Height)? WindowSizeRequest { get; set; }
+
     /// <summary>
     /// Texture pages the scenes may draw (the installed sprite libraries'), in the order they were added, so a host
     /// can put them all on the GPU before showing anything rather than on the frame that first draws each.

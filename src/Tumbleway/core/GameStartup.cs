@@ -20,6 +20,8 @@ public static class GameStartup
     {
         Define.TESTMODE = options.TestMode;
         ServiceSettings.TestMode = options.TestMode;
+        GameSettings.CommandLineLanguage = options.Lang;
+        GameSettings.CommandLineSize = options.SizeGiven;
         if (Device.Desktop is { } desktop)
         {
             desktop.LanguageOverride = options.Lang;
@@ -48,6 +50,7 @@ public static class GameStartup
         Time.TargetFrameRate = 60;
         AtomicFile.RemoveStaleTemporaryFiles(DataFolder.Path);
         SaveManager.LoadData();
+        GameSettings.ApplySaved();
 
         var created = new List<GameObject>();
         var missing = new List<string>();

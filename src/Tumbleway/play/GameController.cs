@@ -566,6 +566,7 @@ public class GameController : Behaviour
         if (isBossStage && GameObject.Find(Define.currentStage)?.Transform.Find("Sprites/Boss") is { } boss)
             clearBoss = boss.GameObject;
         Define.moveTubeName = Tubes.Prefix + Stages.StageName(Define.currentStage) + Stages.StageName(nextStage);
+        TubeJourney.Begin(Define.currentStage, nextStage);
         var tube = GameObject.Find("TubeManager")?.Transform.Find(Define.moveTubeName);
         var follower = ball.GetComponent<PathFollower>() ?? ball.AddComponent<PathFollower>();
         follower.trackMaker = tube?.GameObject.GetComponent<PathCreator>();

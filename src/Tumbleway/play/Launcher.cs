@@ -8,7 +8,7 @@ namespace Tumbleway;
 /// set by a vertical drag on the gauge (relative to where the press began, starting from the level of the previous
 /// release), and a tap that barely moves fires the loaded ball toward <see cref="shotDirection"/>.
 /// </summary>
-public abstract class Launcher : Behaviour
+public abstract partial class Launcher : Behaviour
 {
     public Vector3 shotDirection;
     public SlingShotState slingShotState = SlingShotState.None;
@@ -79,6 +79,7 @@ public abstract class Launcher : Behaviour
     protected override void Update()
     {
         var input = InputState.Current;
+        FollowKeys(input);
         bool hears = HearsInput(input);
         if (hears && EventSystem.Current.IsPointerOverGameObject())
             return;

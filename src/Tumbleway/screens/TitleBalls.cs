@@ -18,7 +18,12 @@ public class TitleBalls : Behaviour
     public float removeBelowY = -16f;
     public int maxBalls = 10;
 
+    /// <summary>A ball slower than this (units per second) for <see cref="restSeconds"/> is taken away.</summary>
+    public float restSpeed = 0.3f;
+    public float restSeconds = 1.5f;
+
     private readonly List<GameObject> _balls = new();
+    private readonly List<float> _restingFor = new();
 
     protected override void Start()
     {
@@ -40,6 +45,17 @@ public class TitleBalls : Behaviour
                 if (b)
                     Destroy(b);
                 _balls.RemoveAt(i);
+                _restingFor.RemoveAt(i);
+                continue;
+            }
+            // A ball caught on the pins would pile the others up under the logo: it shrinks away instead.
+            var body = b.GetComponent<Rigidbody2D>();
+            bool still = body is not null && body.Simulated && body.Velocity.Length() < restSpeed;
+            _restingFor[i] = still ? _restingFor[i] + Time.DeltaTime : 0f;
+            if (_restingFor[i] >= restSeconds && body is not null)
+            {
+                body.Simulated = false;
+                b.Transform.TweenScale(0f, 0.3f).SetEase(Ease.InBack).OnComplete(() => b.Transform.LocalPosition = new Vector3(0f, removeBelowY - 1f, 0f));
             }
         }
     }
@@ -56,5 +72,6 @@ public class TitleBalls : Behaviour
         if (copy.GetComponent<Rigidbody2D>() is { } body)
             body.AngularVelocity = Rng.Range(-90f, 90f);
         _balls.Add(copy);
+        _restingFor.Add(0f);
     }
 }

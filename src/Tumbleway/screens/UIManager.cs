@@ -62,6 +62,7 @@ public partial class UIManager : Behaviour
         "Canvas/Panel_Heart/Panel_Center/Btn/Text",
         // The shell's own headings and button labels follow the same rule.
         "Canvas/Panel_Menu/Panel_Center/Board/Heading",
+        "Canvas/Panel_Menu/Panel_Center/Board/wrap_Settings/Text",
         "Canvas/Panel_Loader/Loading",
         "Canvas/Panel_Review/Panel_Center/BtnLater/Text",
         "Canvas/Panel_Review/Panel_Center/BtnReview/Text",

@@ -111,6 +111,7 @@ public class UIStageSelectManager : Behaviour
 
         if (Transform.Find(ScrollViewPath)?.GameObject.GetComponent<ScrollRect>() is { } scroll)
         {
+            MapExtent.Fit(scroll);
             Canvas.ForceUpdateCanvases();
             scroll.VerticalNormalizedPosition = Define.scrollViewVPos;
             scroll.HorizontalNormalizedPosition = Define.scrollViewHPos;

@@ -78,6 +78,31 @@ public class TubeTravelTests
     }
 
     [Fact]
+    public void The_ride_puts_away_the_old_stages_shot_slots_and_fills_the_gap_between_the_stages()
+    {
+        using var w = ClearedField1();
+        var field1 = GameObject.Find("stageField1")!.Transform;
+        Assert.True(field1.Find("BallTimerImageArr")!.GameObject.ActiveSelf);
+        TubeJourney.Begin("stageField1", "stageField2");
+
+        foreach (string path in TubeJourney.LeftBehind)
+            Assert.False(field1.Find(path)!.GameObject.ActiveSelf, path);
+        var backdrop = GameObject.Find(TubeJourney.BackdropName)!.Transform;
+        var upper = backdrop.Find("Upper")!.GameObject.GetComponent<SpriteRenderer>()!;
+        var blend = backdrop.Find("Blend")!.GameObject.GetComponent<SpriteRenderer>()!;
+        var lower = backdrop.Find("Lower")!.GameObject.GetComponent<SpriteRenderer>()!;
+        // From the first stage down to the second without a gap, the blend between the two pictures, all behind them.
+        Assert.Equal(0f, upper.Bounds.Max.Y, 2);
+        Assert.Equal(blend.Bounds.Min.Y, upper.Bounds.Min.Y, 2);
+        Assert.InRange(blend.Bounds.Max.Y, -54f, 0f);
+        Assert.Equal(-54f, lower.Bounds.Min.Y, 2);
+        Assert.Equal(blend.Bounds.Min.Y, lower.Bounds.Max.Y, 2);
+        Assert.Equal(TubeJourney.Palette("Field").Ground, upper.Color);
+        Assert.Equal(TubeJourney.Palette("Field").Sky, lower.Color);
+        Assert.All(new[] { upper, blend, lower }, r => Assert.True(r.SortingOrder < 0 && r.SortingLayerName == "BG"));
+    }
+
+    [Fact]
     public void Only_the_first_ball_starts_a_journey_and_a_travelling_ball_never_starts_one()
     {
         using var w = ClearedField1();

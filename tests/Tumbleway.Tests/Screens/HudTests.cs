@@ -182,6 +182,18 @@ public class HudTests : IDisposable
     }
 
     [Fact]
+    public void TheDialogShowsTheStarsHeldAndThePointsOfTheClear()
+    {
+        var row = Define.saveData!.Find(Define.currentStage)!;
+        row.star1 = true;
+        row.star3 = true;
+        _w.Controller.currentPoints = 150;
+        Hud.FxStageClear();
+        string Shown(string part) => Hud.Transform.Find("Canvas/Panel_FxStageClear/Dialog/" + part)!.GetComponent<Text>()!.Value;
+        Assert.Equal(("Stars", "2 / 3", "Points", "150"), (Shown("StarsLabel"), Shown("StarsValue"), Shown("PointsLabel"), Shown("PointsValue")));
+    }
+
+    [Fact]
     public void TheHudRemembersTheSceneThatWasActiveWhenItWasCreated()
     {
         // The game scene becomes active once it has loaded, so the HUD sees the scene it came from.

@@ -41,6 +41,25 @@ public class StageSelectMapTests
         Assert.False(f.Root.Find(UIStageSelectManager.AllClearPath + "/Text/JA")!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void TheMapEndsAShortWayPastTheStagesInSightAndOpensFullyOnceAllAreCleared()
+    {
+        float FittedHeight(SaveData save, out float fullHeight, out float lowestStage)
+        {
+            using var f = new StageSelectFixture(save);
+            f.Load();
+            var content = f.Root.Find(UIStageSelectManager.ScrollViewPath + "/Viewport/Content")!.GameObject.GetComponent<RectTransform>()!;
+            fullHeight = Resources.Load("StageSelectContent")!.GetComponent<RectTransform>()!.SizeDelta.Y;
+            lowestStage = f.VisibleStages().Min(n => f.Stage(n).GetComponent<RectTransform>()!.AnchoredPosition.Y);
+            return content.SizeDelta.Y;
+        }
+
+        float early = FittedHeight(Of(Row("stageField1", true), Row("stageField2", true), Row("stageField3", true), Row("stageDesert1"), Row("stageWoods1")), out float full, out float lowest);
+        Assert.True(early < full / 2f, $"{early} of {full}");
+        Assert.InRange(early, -lowest + 170f, -lowest + MapExtent.Margin + MapExtent.MinimumPlay + 1334f);
+        Assert.Equal(full, FittedHeight(AllPlayableCleared(), out _, out _));
+    }
+
     private sealed record Drawn(string Bg, bool Coin, bool Boss, bool BossClear, bool RingBg, bool Ring, float Fill, bool Check, int Stars, bool Tubes);
 
     private static Drawn Draw(StageSelectFixture f, string name)
