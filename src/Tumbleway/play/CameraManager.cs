@@ -38,7 +38,7 @@ public class CameraManager : Behaviour
             Debug.LogError("CameraManager: no camera on the object \"MainCamera\"");
             return;
         }
-        cam.OrthographicSize = orthographicInitSize;
+        cam.OrthographicSize = SizeAboveBanner(orthographicInitSize);
         var p = cam.Transform.Position;
         beforeShakeCameraPos = new Vector3(p.X, p.Y, camPosZ);
     }
@@ -46,13 +46,39 @@ public class CameraManager : Behaviour
     /// <summary>The size the camera zooms to for a stage: the base size times the stage's factor when it exceeds 1.</summary>
     public static float TargetSize(float initSize, float cameraAddSize) => cameraAddSize > 1f ? initSize * cameraAddSize : initSize;
 
+    /// <summary>
+    /// The share of the view's height that the banner covers across its whole width: a squat (tablet-shaped) view
+    /// gets the wide leaderboard banner, which would lie over the launcher and the shot slots; the narrow phone banner
+    /// leaves the launcher lane free, as every board's frame is built for, so it needs no room.
+    /// </summary>
+    public static float BannerShare()
+    {
+        if (!PlatformUtility.IsTablet())
+            return 0f;
+        float height = Device.Current.ScreenHeight;
+        return height > 0f ? Math.Clamp(AdSize.Leaderboard.Height * Device.Current.Density / height, 0f, 0.25f) : 0f;
+    }
+
+    /// <summary>The camera size that shows a board of <paramref name="size"/> whole above the banner.</summary>
+    public static float SizeAboveBanner(float size) => size / (1f - BannerShare());
+
+    /// <summary>Where the camera stands for a stage at <paramref name="stageY"/>: lowered so the board's foot meets the banner's top.</summary>
+    private float ViewY(float stageY)
+    {
+        float size = StageSize();
+        return stageY - (SizeAboveBanner(size) - size);
+    }
+
+    private float StageSize() =>
+        Stages.Find(Define.currentStage) is { } row ? TargetSize(orthographicInitSize, row.cameraAddSize) : orthographicInitSize;
+
     public void Init()
     {
         isMove = false;
         var root = GameObject.Find(Define.currentStage);
         if (cam is not null && root is not null)
         {
-            var target = new Vector3(root.Transform.Position.X, root.Transform.Position.Y, camPosZ);
+            var target = new Vector3(root.Transform.Position.X, ViewY(root.Transform.Position.Y), camPosZ);
             cam.Transform.TweenPosition(target, GlideSeconds).OnComplete(() =>
             {
                 var stage = GameObject.Find(Define.currentStage);
@@ -102,7 +128,7 @@ public class CameraManager : Behaviour
         if (cam is null)
             return;
         var p = stageTransform.Position;
-        var at = new Vector3(p.X, p.Y, camPosZ);
+        var at = new Vector3(p.X, ViewY(p.Y), camPosZ);
         cam.Transform.Position = at;
         beforeShakeCameraPos = at;
         orthographicSizeChange();
@@ -114,7 +140,7 @@ public class CameraManager : Behaviour
             return;
         float target = cam.OrthographicSize;
         if (Stages.Find(Define.currentStage) is { } row)
-            target = TargetSize(orthographicInitSize, row.cameraAddSize);
+            target = SizeAboveBanner(TargetSize(orthographicInitSize, row.cameraAddSize));
         cam.TweenOrthographicSize(target, ZoomSeconds).SetEase(Ease.InOutExpo);
     }
 

@@ -29,6 +29,29 @@ public class CameraManagerTests
     }
 
     [Fact]
+    public void On_a_squat_view_the_board_stands_whole_above_the_wide_banner()
+    {
+        // 3:4 gets the 90-unit leaderboard across the whole width; the board's foot must meet its top, not lie under it.
+        Device.Current = new DesktopDevice { ScreenSizeProvider = () => (720, 960) };
+        var content = new TestStages().Board("stageField10", new Vector2(-76, -756));
+        using var w = new PlayWorld("stageField10", content: content);
+        Device.Current = new DesktopDevice { ScreenSizeProvider = () => (720, 960) };
+        w.CameraControl.SetCamera(GameObject.Find("stageField10")!.Transform);
+        w.Seconds(3.05f);
+        var cam = w.Cam;
+        float board = 13.34f * 1.4f;
+        float share = 90f / 960f;
+        Assert.Equal(board / (1f - share), cam.OrthographicSize, 3);
+        float viewBottom = cam.Transform.Position.Y - cam.OrthographicSize;
+        Assert.Equal(-756f - board, viewBottom + 2f * cam.OrthographicSize * share, 3);
+        Assert.Equal(-756f + board, cam.Transform.Position.Y + cam.OrthographicSize, 3);
+
+        // The phone banner is narrow and the frame leaves it room: no change at 9:16.
+        Device.Current = new DesktopDevice { ScreenSizeProvider = () => (540, 960) };
+        Assert.Equal(0f, CameraManager.BannerShare());
+    }
+
+    [Fact]
     public void Shakes_in_quick_succession_end_at_rest_six_tenths_of_a_second_after_the_last()
     {
         using var w = new PlayWorld();
