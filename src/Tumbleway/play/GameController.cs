@@ -168,6 +168,10 @@ public class GameController : Behaviour
                 clearImgBoss?.SetActive(true);
                 foreach (var portrait in clearImgBossArr)
                     portrait?.SetActive(portrait.Name == stageName);
+                // A face drawn under the boss image but missing from the list must not show over this stage's boss.
+                if (clearImgBoss is not null)
+                    foreach (var face in clearImgBoss.Transform.Children)
+                        face.GameObject.SetActive(face.GameObject.Name == stageName);
                 clearImgCoin?.SetActive(false);
                 root?.Transform.Find("Sprites/Boss")?.GameObject.GetComponent<Boss>()?.Active();
             }
