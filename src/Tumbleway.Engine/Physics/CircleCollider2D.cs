@@ -8,10 +8,6 @@ public sealed class CircleCollider2D : Collider2D
 {
     [SerializeField] private float radius = 0.5f;
 
-    // The world copies a built shape into its fixture (or clones it into a new one), so one scratch shape serves
-    // every rebuild: a circle whose scale is tweened every frame reshapes without allocating.
-    private CircleShape? _scratch;
-
     public float Radius
     {
         get => radius;
@@ -40,9 +36,6 @@ public sealed class CircleCollider2D : Collider2D
         if (!(r > 1e-4f))
             return;
         var centre = Vector2.Transform(Offset, toBody);
-        _scratch ??= new CircleShape(r, 1f);
-        _scratch.Radius = r;
-        _scratch.Position = centre.ToAether();
-        shapes.Add(_scratch);
+        shapes.Add(new CircleShape(r, 1f) { Position = centre.ToAether() });
     }
 }
