@@ -158,6 +158,12 @@ public sealed class Autoplayer
         }
         if (Finished)
             return;
+        // A dead end is as far as a journey goes: nothing is played there.
+        if (_mode == Mode.Travel && Define.isDeadEnd && !Define.isTubeMove)
+        {
+            Finish("arrived at a dead end");
+            return;
+        }
 
         var ui = FindComponent<UIGameManager>("UIGameManager");
         if (ui is not null && HandleDialogs(gc, ui, now))
