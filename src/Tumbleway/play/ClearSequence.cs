@@ -1,0 +1,195 @@
+using Tumbleway.Engine;
+
+namespace Tumbleway;
+
+/// <summary>
+/// The clear of a stage: unlocking and preloading the following stages, saving the clear, and the timeline of
+/// effects that leads to the clear dialog. It works on the fields of its <see cref="GameController"/>.
+/// </summary>
+public sealed class ClearSequence
+{
+    private readonly GameController gc;
+
+    public ClearSequence(GameController gc) => this.gc = gc;
+
+    // Following boards still loading after a clear; a tube is shown only for one that loaded.
+    private int followingLoading;
+
+    /// <summary>A following board failed to load: true when none of them is left loading.</summary>
+    internal bool FollowingLoadFailed() => --followingLoading <= 0;
+
+    public void Clear()
+    {
+        if (Define.isClear)
+            return;
+        Define.isClear = true;
+        Debug.Log("ステージクリアー---------------");
+        if (gc.slingshot is not null)
+            gc.slingshot.slingShotState = SlingShotState.None;
+        GameController.DestroyAllBalls();
+        GameController.SetMenuInteractable(false);
+
+        var stage = Stages.Find(Define.currentStage);
+        var following = new List<string>();
+        if (stage is not null && stage.nextStage.Length > 0)
+        {
+            // Only a following stage whose board loads gets its tube shown (when its load completes): a tube into a
+            // stage with no board would carry the ball into empty space. With none, the dialog leads to the map.
+            followingLoading = 0;
+            foreach (var name in stage.nextStage.Split(','))
+            {
+                following.Add(name);
+                if (Runtime.Current.Content is { } content && !content.HasScene(Stages.Prefix + name))
+                {
+                    Debug.LogWarning($"Stage '{Stages.Prefix + name}' has no board yet: no tube toward it");
+                    continue;
+                }
+                followingLoading++;
+            }
+            gc.isNextStage = followingLoading > 0;
+            if (gc.isNextStage)
+            {
+                foreach (var name in following)
+                    if (Runtime.Current.Content is not { } content || content.HasScene(Stages.Prefix + name))
+                        gc.StartCoroutine(gc.SetStage(Stages.Prefix + name, false));
+            }
+        }
+        else
+        {
+            Debug.Log("次のステージなし nextStages.Length = " + 0);
+            gc.isNextStage = false;
+        }
+
+        if (Define.saveData is { } save)
+        {
+            foreach (var name in following)
+            {
+                string id = Stages.Prefix + name;
+                if (save.Find(id) is not null)
+                    continue;
+                if (Stages.Find(id) is { isDeadEnd: true })
+                    continue;
+                save.Array.Add(new DataForStage(id, true, false, 0, 0, false, false, false));
+            }
+        }
+
+        gc.currentPointsText?.GameObject.SetActive(false);
+        if (gc.clearCheck is not null)
+        {
+            gc.clearCheck.GameObject.SetActive(true);
+            gc.clearCheck.TweenAlpha(0f, 0f);
+        }
+
+        float wave, band, effects;
+        if (gc.isBossStage)
+        {
+            if (GameObject.Find(Define.currentStage)?.Transform.Find("Sprites/Boss")?.GameObject.GetComponent<Boss>() is { } boss)
+            {
+                boss.KnockDownSetting();
+                if (SoundManager.Instance is { } sound)
+                {
+                    if (sound.se_bossFall.Length > 0)
+                        sound.playDelaySE(sound.seAudioSourceBossFall, sound.se_bossFall[Rng.Range(0, Math.Min(2, sound.se_bossFall.Length))], 1f);
+                    sound.playDelaySE(sound.seAudioSourceBossFallBubble, sound.se_bossFallBubble, 0.5f);
+                }
+            }
+            wave = 3f;
+            band = 5.5f;
+            effects = 8f;
+        }
+        else
+        {
+            wave = 1f;
+            band = 3.5f;
+            effects = 6f;
+        }
+        gc.Invoke(FxClearCheck, 0f);
+        gc.Invoke(FxClearMirage, wave);
+        gc.Invoke(StageClearBand, band);
+        gc.Invoke(FxStageClear, effects);
+        if (!gc.isNextStage && !gc.IsInvoking(gc.ClearDialogSetting))
+            gc.Invoke(gc.ClearDialogSetting, GameController.ClearDialogDelay);
+        gc.uiGameManager?.StageNameSetting();
+
+        var row = Define.saveData?.Find(Define.currentStage);
+        if (row is not null)
+        {
+            row.isClear = true;
+            row.point = gc.stageClearPoints;
+            row.numberOfBall = Define.currentBallTotal;
+        }
+        gc.InvokeRepeatCancel();
+        SaveManager.SaveData();
+        Analytics.Current.LevelComplete(Define.currentStage, new Dictionary<string, object>
+        {
+            ["StageID_CLEAR"] = Define.currentStage,
+            ["StageID_CLEAR_RestOfTheBall"] = Define.currentBallTotal,
+        });
+    }
+
+    public void FxClearCheck()
+    {
+        if (gc.fxClearCheck is not null && gc.currentPointsText is not null)
+        {
+            gc.fxClearCheck.Transform.Position = gc.currentPointsText.Transform.Position;
+            gc.fxClearCheck.Play();
+        }
+        if (gc.clearCheck is not null)
+        {
+            gc.clearCheck.TweenAlpha(1f, 0.3f).SetDelay(0.2f);
+            gc.clearCheck.Transform.TweenShakeScale(0.5f, 1f, 10, 90f, true);
+        }
+    }
+
+    public void FxClearMirage()
+    {
+        GameObject.Find("MainCamera")?.GetComponent<MainCamera>()?.FxClearMirage();
+        var sound = SoundManager.Instance;
+        if (sound is null)
+            return;
+        if (sound.bgmAudioSource is { } music)
+        {
+            music.TweenVolume(0f, 2f).OnComplete(() =>
+            {
+                sound.stopBGM();
+                music.TweenVolume(1f, 0f);
+                sound.playDelayBGM(sound.bgmClearBGM, 5f);
+            });
+        }
+        sound.playDelaySE(sound.seAudioSourceWave, sound.se_wave, 0f);
+        sound.playDelaySE(sound.seAudioSourceFanfare, sound.se_fanfare, 2f);
+        sound.playDelaySE(sound.seAudioSourceShine, sound.se_shine, 10f);
+    }
+
+    public void StageClearBand()
+    {
+        gc.uiGameManager?.StageClearBandMove();
+        var root = GameObject.Find(Define.currentStage)?.Transform;
+        if (root is null)
+            return;
+        foreach (var star in new[] { "star1", "star2", "star3" })
+            root.Find("Sprites/Gimmick/Stars/" + star)?.GameObject.GetComponent<GetStar>()?.Invisible();
+    }
+
+    public void FxStageClear()
+    {
+        gc.ballManager?.SetNumberOfBalls(1000);
+        gc.ballManager?.currentBallTotalTextHidden();
+        gc.uiGameManager?.FxStageClear();
+        var stage = Stages.Find(Define.currentStage);
+        var anim = GameObject.Find(Define.currentStage)?.Transform.Find("Sprites/Bg")?.GameObject.GetComponent<BgAnimation>();
+        if (stage is null || anim is null)
+            return;
+        switch (stage.bg)
+        {
+            case "Desert": anim.bgAnimationDesertStop(); break;
+            case "Woods": anim.bgAnimationWoodsStop(); break;
+            case "Sea": anim.bgAnimationSeaStop(); break;
+            case "Cave": anim.bgAnimationCaveStop(); break;
+            case "Field":
+            case "Ice":
+                break;
+            default: anim.bgAnimationCastleStop(); break;
+        }
+    }
+}
