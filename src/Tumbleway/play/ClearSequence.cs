@@ -1,3 +1,4 @@
+using System.Collections;
 using Tumbleway.Engine;
 
 namespace Tumbleway;
@@ -80,35 +81,17 @@ public sealed class ClearSequence
             gc.clearCheck.TweenAlpha(0f, 0f);
         }
 
-        float wave, band, effects;
-        if (gc.isBossStage)
+        if (gc.isBossStage && GameObject.Find(Define.currentStage)?.Transform.Find("Sprites/Boss")?.GameObject.GetComponent<Boss>() is { } boss)
         {
-            if (GameObject.Find(Define.currentStage)?.Transform.Find("Sprites/Boss")?.GameObject.GetComponent<Boss>() is { } boss)
+            boss.KnockDownSetting();
+            if (SoundManager.Instance is { } sound)
             {
-                boss.KnockDownSetting();
-                if (SoundManager.Instance is { } sound)
-                {
-                    if (sound.se_bossFall.Length > 0)
-                        sound.playDelaySE(sound.seAudioSourceBossFall, sound.se_bossFall[Rng.Range(0, Math.Min(2, sound.se_bossFall.Length))], 1f);
-                    sound.playDelaySE(sound.seAudioSourceBossFallBubble, sound.se_bossFallBubble, 0.5f);
-                }
+                if (sound.se_bossFall.Length > 0)
+                    sound.playDelaySE(sound.seAudioSourceBossFall, sound.se_bossFall[Rng.Range(0, Math.Min(2, sound.se_bossFall.Length))], 1f);
+                sound.playDelaySE(sound.seAudioSourceBossFallBubble, sound.se_bossFallBubble, 0.5f);
             }
-            wave = 3f;
-            band = 5.5f;
-            effects = 8f;
         }
-        else
-        {
-            wave = 1f;
-            band = 3.5f;
-            effects = 6f;
-        }
-        gc.Invoke(FxClearCheck, 0f);
-        gc.Invoke(FxClearMirage, wave);
-        gc.Invoke(StageClearBand, band);
-        gc.Invoke(FxStageClear, effects);
-        if (!gc.isNextStage && !gc.IsInvoking(gc.ClearDialogSetting))
-            gc.Invoke(gc.ClearDialogSetting, GameController.ClearDialogDelay);
+        PlayTimeline(gc.isBossStage, !gc.isNextStage);
         gc.uiGameManager?.StageNameSetting();
 
         var row = Define.saveData?.Find(Define.currentStage);
@@ -125,6 +108,53 @@ public sealed class ClearSequence
             ["StageID_CLEAR"] = Define.currentStage,
             ["StageID_CLEAR_RestOfTheBall"] = Define.currentBallTotal,
         });
+    }
+
+    // After a boss's fall the wave, the band and the panel come this much later.
+    private const float BossFallTime = 2f;
+
+    // The timeline of the clear under way, until it starts.
+    private IEnumerator? timeline;
+
+    private void PlayTimeline(bool boss, bool withDialog)
+    {
+        timeline = Timeline(Time.TimeSinceStart, boss, withDialog);
+        // It starts at the frame's next turn of scheduled calls, with the other calls due now.
+        gc.Invoke(StartTimeline, 0f);
+    }
+
+    private void StartTimeline()
+    {
+        if (timeline is null)
+            return;
+        gc.StartCoroutine(timeline);
+        timeline = null;
+    }
+
+    // The clear's effects in order, each at its time from the clear. The dialog is here only when no stage follows:
+    // otherwise each following board that loads asks for it.
+    private IEnumerator Timeline(float clearedAt, bool boss, bool withDialog)
+    {
+        float fall = boss ? BossFallTime : 0f;
+        FxClearCheck();
+        yield return At(clearedAt + 1f + fall);
+        FxClearMirage();
+        yield return At(clearedAt + 3.5f + fall);
+        StageClearBand();
+        yield return At(clearedAt + 6f + fall);
+        FxStageClear();
+        if (!withDialog)
+            yield break;
+        yield return At(clearedAt + GameController.ClearDialogDelay);
+        gc.ClearDialogSetting();
+    }
+
+    // Waits for the game clock to reach a time of the timeline; each step keeps its time from the clear, however the
+    // frames before it fell.
+    private static IEnumerator At(float time)
+    {
+        while (Time.TimeSinceStart < time)
+            yield return null;
     }
 
     public void FxClearCheck()

@@ -155,8 +155,14 @@ public class GameControllerTests
 
         Assert.False(c.isNextStage);
         Assert.Equal(1, w.Logged("次のステージなし nextStages.Length = 0"));
-        Assert.True(c.IsInvoking(c.ClearDialogSetting));
         Assert.DoesNotContain(w.TubeControl.tubes, t => t.ActiveSelf);
+
+        // The dialog's close button comes in 12.5 s after the clear, and not before.
+        var close = c.uiGameManager!.btnClose!.GameObject;
+        w.Seconds(GameController.ClearDialogDelay - 0.2f);
+        Assert.False(close.ActiveSelf);
+        w.Seconds(0.3f);
+        Assert.True(close.ActiveSelf);
     }
 
     [Fact]
@@ -257,6 +263,7 @@ public class GameControllerTests
         w.Controller.AddPoints(150);
         w.Step(5);
         Assert.Equal(["stageField1"], w.Controller.displayStages);
-        Assert.True(w.Controller.IsInvoking(w.Controller.ClearDialogSetting));
+        w.Seconds(GameController.ClearDialogDelay);
+        Assert.True(w.Controller.uiGameManager!.btnClose!.GameObject.ActiveSelf);
     }
 }
