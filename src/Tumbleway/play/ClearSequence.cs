@@ -210,16 +210,6 @@ public sealed class ClearSequence
         var anim = GameObject.Find(Define.currentStage)?.Transform.Find("Sprites/Bg")?.GameObject.GetComponent<BgAnimation>();
         if (stage is null || anim is null)
             return;
-        switch (stage.bg)
-        {
-            case "Desert": anim.bgAnimationDesertStop(); break;
-            case "Woods": anim.bgAnimationWoodsStop(); break;
-            case "Sea": anim.bgAnimationSeaStop(); break;
-            case "Cave": anim.bgAnimationCaveStop(); break;
-            case "Field":
-            case "Ice":
-                break;
-            default: anim.bgAnimationCastleStop(); break;
-        }
+        Worlds.Of(stage.bg).StopBackdrop?.Invoke(anim);
     }
 }

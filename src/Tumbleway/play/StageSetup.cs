@@ -206,44 +206,19 @@ public sealed class StageSetup
     private static void StartWorld(string bg, GameObject? root, SoundManager? sound)
     {
         var anim = root?.Transform.Find("Sprites/Bg")?.GameObject.GetComponent<BgAnimation>();
-        switch (bg)
+        if (Worlds.Find(bg) is { } world)
         {
-            case "Field":
-                anim?.bgAnimationFieldStart();
-                sound?.playBGM(sound.bgmStageField, 0.7f);
-                break;
-            case "Ice":
-                anim?.bgAnimationIceStart();
-                sound?.playBGM(sound.bgmStageIce, 1f);
-                break;
-            case "Desert":
-                anim?.bgAnimationDesertStart();
-                sound?.playBGM(sound.bgmStageDesert, 2f);
-                break;
-            case "Woods":
-                anim?.bgAnimationWoodsStart();
-                sound?.playBGM(sound.bgmStageWoods, 0.5f);
-                break;
-            case "Sea":
-                anim?.bgAnimationSeaStart();
-                sound?.playBGM(sound.bgmStageSea, 1f);
-                break;
-            case "Cave":
-                anim?.bgAnimationCaveStart();
-                sound?.playBGM(sound.bgmStageCave, 1f);
-                break;
-            case "Castle":
-                anim?.bgAnimationCastleStart();
-                sound?.playBGM(sound.bgmStageCastle, 2f);
-                break;
-            default:
-                if (sound is null)
-                    break;
-                sound.stopBGM();
-                sound.playSE(sound.seAudioSourceCommon, sound.bgmDeadEndBGM);
-                sound.playDelaySE(sound.seAudioSourceCommon, sound.se_CartoonLaugh, 5f);
-                break;
+            if (anim is not null)
+                world.StartBackdrop(anim);
+            if (sound is not null)
+                world.PlayMusic(sound);
+            return;
         }
+        if (sound is null)
+            return;
+        sound.stopBGM();
+        sound.playSE(sound.seAudioSourceCommon, sound.bgmDeadEndBGM);
+        sound.playDelaySE(sound.seAudioSourceCommon, sound.se_CartoonLaugh, 5f);
     }
 
     public void GetStar(string name)
