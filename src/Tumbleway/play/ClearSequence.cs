@@ -31,18 +31,18 @@ public sealed class ClearSequence
         GameController.SetMenuInteractable(false);
 
         var stage = Stages.Find(Define.currentStage);
-        var following = new List<string>();
-        if (stage is not null && stage.nextStage.Length > 0)
+        string[] following = stage?.NextStageIds ?? [];
+        if (following.Length > 0)
         {
             // Only a following stage whose board loads gets its tube shown (when its load completes): a tube into a
             // stage with no board would carry the ball into empty space. With none, the dialog leads to the map.
+            var content = Runtime.Current.Content;
             followingLoading = 0;
-            foreach (var name in stage.nextStage.Split(','))
+            foreach (var id in following)
             {
-                following.Add(name);
-                if (Runtime.Current.Content is { } content && !content.HasScene(Stages.Prefix + name))
+                if (content is not null && !content.HasScene(id))
                 {
-                    Debug.LogWarning($"Stage '{Stages.Prefix + name}' has no board yet: no tube toward it");
+                    Debug.LogWarning($"Stage '{id}' has no board yet: no tube toward it");
                     continue;
                 }
                 followingLoading++;
@@ -50,9 +50,10 @@ public sealed class ClearSequence
             gc.isNextStage = followingLoading > 0;
             if (gc.isNextStage)
             {
-                foreach (var name in following)
-                    if (Runtime.Current.Content is not { } content || content.HasScene(Stages.Prefix + name))
-                        gc.StartCoroutine(gc.SetStage(Stages.Prefix + name, false));
+                string[] tubes = stage!.TubeIds;
+                for (int i = 0; i < following.Length; i++)
+                    if (content is null || content.HasScene(following[i]))
+                        gc.StartCoroutine(gc.Setup.SetStage(following[i], false, tubes[i]));
             }
         }
         else
@@ -63,9 +64,8 @@ public sealed class ClearSequence
 
         if (Define.saveData is { } save)
         {
-            foreach (var name in following)
+            foreach (var id in following)
             {
-                string id = Stages.Prefix + name;
                 if (save.Find(id) is not null)
                     continue;
                 if (Stages.Find(id) is { isDeadEnd: true })

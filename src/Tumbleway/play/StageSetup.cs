@@ -16,7 +16,8 @@ public sealed class StageSetup
 
     public StageSetup(GameController gc) => this.gc = gc;
 
-    public IEnumerator SetStage(string stageName, bool isMoveFromStageSelect)
+    /// <summary>Loads stage <paramref name="stageName"/>; a following stage preloaded at a clear shows its tube, <paramref name="tubeId"/>.</summary>
+    public IEnumerator SetStage(string stageName, bool isMoveFromStageSelect, string? tubeId = null)
     {
         if (Runtime.Current.Content is { } content && !content.HasScene(stageName))
         {
@@ -61,7 +62,7 @@ public sealed class StageSetup
         else
         {
             Debug.Log("完了：クリア時のステージ配置");
-            gc.tubeManager?.Display(Tubes.Prefix + Stages.StageName(Define.currentStage) + Stages.StageName(stageName));
+            gc.tubeManager?.Display(tubeId ?? Stages.TubeId(Define.currentStage, Stages.StageName(stageName)));
             // Every following layout that finishes loading asks for the dialog; one pending call is enough.
             if (!gc.IsInvoking(gc.ClearDialogSetting))
                 gc.Invoke(gc.ClearDialogSetting, gc.isBossStage ? GameController.BossClearDialogDelay : GameController.ClearDialogDelay);
@@ -170,7 +171,7 @@ public sealed class StageSetup
                 var gauge = root.Transform.Find("SlingshotPos/GaugePosition/GaugeSlingshotPower")?.GameObject.GetComponent<SpriteRenderer>();
                 var mask = root.Transform.Find("SlingshotPos/GaugePosition/GaugeMask");
                 if (pos is not null && dir is not null)
-                    gc.slingshot?.stageChange(pos.Position, dir.Position, gauge, mask, Define.currentStage);
+                    gc.slingshot?.stageChange(pos.Position, dir.Position, gauge, mask, Define.currentStage, stage, root.Transform);
                 var center = root.Transform.Find("SlingshotPos/GaugePosition/GaugeCenter");
                 if (gc.fxGaugeBubble is not null && center is not null)
                     gc.fxGaugeBubble.Transform.Position = center.Position;

@@ -22,7 +22,7 @@ public sealed class TubeTravel
         gc.AllBallDestroy();
         if (gc.isBossStage && GameObject.Find(Define.currentStage)?.Transform.Find("Sprites/Boss") is { } boss)
             gc.clearBoss = boss.GameObject;
-        Define.moveTubeName = Tubes.Prefix + Stages.StageName(Define.currentStage) + Stages.StageName(nextStage);
+        Define.moveTubeName = Stages.TubeId(Define.currentStage, Stages.StageName(nextStage));
         TubeJourney.Begin(Define.currentStage, nextStage);
         var tube = GameObject.Find("TubeManager")?.Transform.Find(Define.moveTubeName);
         var follower = ball.GetComponent<PathFollower>() ?? ball.AddComponent<PathFollower>();
