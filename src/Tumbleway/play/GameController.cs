@@ -129,14 +129,14 @@ public class GameController : Behaviour
     public void CheckStopBalls()
     {
         Debug.Log("ボールチェック---------------");
-        if (Define.currentBallTotal <= 0 && GameObject.FindGameObjectsWithTag("Ball").Length == 0)
+        if (Define.currentBallTotal <= 0 && BallTracker.CountInPlay() == 0)
             IsGameOver();
     }
 
     public void IsGameOver()
     {
         if (Define.currentBallTotal <= 0 && !Define.isClear && !Define.isGameOver && !Define.isGetBall && !Define.isGetCoin
-            && GameObject.FindGameObjectsWithTag("Ball").Length == 0)
+            && BallTracker.CountInPlay() == 0)
             GameOver();
     }
 
@@ -162,8 +162,8 @@ public class GameController : Behaviour
 
     internal static void DestroyAllBalls()
     {
-        foreach (var go in GameObject.FindGameObjectsWithTag("Ball"))
-            go.GetComponent<Ball>()?.DestroySelf();
+        foreach (var ball in BallTracker.InPlayNow())
+            ball.DestroySelf();
     }
 
     public void slingShotStateInitDelay()
