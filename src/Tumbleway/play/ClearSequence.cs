@@ -30,7 +30,7 @@ public sealed class ClearSequence
         GameController.DestroyAllBalls();
         GameController.SetMenuInteractable(false);
 
-        var stage = Stages.Find(Define.currentStage);
+        var stage = gc.CurrentRow;
         string[] following = stage?.NextStageIds ?? [];
         if (following.Length > 0)
         {
@@ -81,7 +81,7 @@ public sealed class ClearSequence
             gc.clearCheck.TweenAlpha(0f, 0f);
         }
 
-        if (gc.isBossStage && GameObject.Find(Define.currentStage)?.Transform.Find("Sprites/Boss")?.GameObject.GetComponent<Boss>() is { } boss)
+        if (gc.isBossStage && gc.CurrentRoot?.Find("Sprites/Boss")?.GameObject.GetComponent<Boss>() is { } boss)
         {
             boss.KnockDownSetting();
             if (SoundManager.Instance is { } sound)
@@ -194,6 +194,8 @@ public sealed class ClearSequence
     public void StageClearBand()
     {
         gc.uiGameManager?.StageClearBandMove();
+        // Found by name as it always was, not through CurrentRoot: on a boss stage the band's medallion, just shown,
+        // carries the stage id and is found first, so the stars stay; passing the root would change what the clear does.
         var root = GameObject.Find(Define.currentStage)?.Transform;
         if (root is null)
             return;
@@ -206,7 +208,9 @@ public sealed class ClearSequence
         gc.ballManager?.SetNumberOfBalls(1000);
         gc.ballManager?.currentBallTotalTextHidden();
         gc.uiGameManager?.FxStageClear();
-        var stage = Stages.Find(Define.currentStage);
+        var stage = gc.CurrentRow;
+        // By name for the same reason as the stars above: on a boss stage the band's medallion is found, and the
+        // backdrop keeps moving.
         var anim = GameObject.Find(Define.currentStage)?.Transform.Find("Sprites/Bg")?.GameObject.GetComponent<BgAnimation>();
         if (stage is null || anim is null)
             return;

@@ -37,6 +37,12 @@ public class GameController : Behaviour
     public List<string> displayStages = [];
     public bool isNextStage = true;
 
+    /// <summary>The catalogue row of the stage set up last (null for a stage the catalogue lacks).</summary>
+    public StageParams? CurrentRow { get; internal set; }
+
+    /// <summary>The root object of the stage set up last.</summary>
+    public Transform? CurrentRoot { get; internal set; }
+
     public const float ClearDialogDelay = 12.5f;
     public const float BossClearDialogDelay = 14.5f;
     public const float BallCheckInterval = 2f;

@@ -81,6 +81,10 @@ public sealed class StageSetup
     {
         GameObject.Find("MainCamera")?.GetComponent<MainCamera>()?.Init();
         var root = GameObject.Find(Define.currentStage);
+        var stage = Stages.Find(Define.currentStage);
+        // The clear and the tube travel work on this row and root; they do not look the stage up again.
+        gc.CurrentRow = stage;
+        gc.CurrentRoot = root?.Transform;
         gc.currentPoints = 0;
         gc.starNum = 0;
 
@@ -119,7 +123,6 @@ public sealed class StageSetup
         if (sound?.bgmAudioSource is { } music)
             music.TweenVolume(1f, 1f);
 
-        var stage = Stages.Find(Define.currentStage);
         if (stage is not null)
         {
             gc.ballManager?.SetNumberOfBalls(stage.numberOfBall);

@@ -20,7 +20,7 @@ public sealed class TubeTravel
             gc.slingshot.slingShotState = SlingShotState.Move;
         Physics2D.Gravity = new Vector2(0f, gc.DefaultGravity);
         gc.AllBallDestroy();
-        if (gc.isBossStage && GameObject.Find(Define.currentStage)?.Transform.Find("Sprites/Boss") is { } boss)
+        if (gc.isBossStage && gc.CurrentRoot?.Find("Sprites/Boss") is { } boss)
             gc.clearBoss = boss.GameObject;
         Define.moveTubeName = Stages.TubeId(Define.currentStage, Stages.StageName(nextStage));
         TubeJourney.Begin(Define.currentStage, nextStage);
