@@ -89,17 +89,13 @@ public sealed class StageSetup
         gc.starNum = 0;
 
         var save = Define.saveData;
-        bool hasRow = false;
         if (save is not null)
         {
-            foreach (var row in save.Array)
+            var saved = save.Find(Define.currentStage);
+            // Stars won in a play that cleared the stage show as collected; those of a failed play wait for a clear.
+            if (saved is { isClear: true })
             {
-                if (row.id != Define.currentStage)
-                    continue;
-                hasRow = true;
-                if (!row.isClear)
-                    continue;
-                foreach (var (star, won) in new[] { ("star1", row.star1), ("star2", row.star2), ("star3", row.star3) })
+                foreach (var (star, won) in new[] { ("star1", saved.star1), ("star2", saved.star2), ("star3", saved.star3) })
                 {
                     if (!won)
                         continue;
@@ -107,7 +103,7 @@ public sealed class StageSetup
                     root?.Transform.Find("Sprites/Gimmick/Stars/" + star)?.GameObject.GetComponent<GetStar>()?.Off();
                 }
             }
-            if (!hasRow && !Stages.IsGallery(Define.currentStage))
+            if (saved is null && !Stages.IsGallery(Define.currentStage))
             {
                 save.Array.Add(new DataForStage(Define.currentStage, true, false, 0, 0, false, false, false));
                 SaveManager.SaveData();
@@ -227,19 +223,15 @@ public sealed class StageSetup
 
     public void GetStar(string name)
     {
-        if (Define.saveData is null)
+        // A stage without a save row (a gallery board) keeps no stars.
+        if (Define.saveData?.Find(Define.currentStage) is not { } row)
             return;
-        foreach (var row in Define.saveData.Array)
-        {
-            if (row.id != Define.currentStage)
-                continue;
-            if (name == "star1")
-                row.star1 = true;
-            else if (name == "star2")
-                row.star2 = true;
-            else
-                row.star3 = true;
-            gc.starNum++;
-        }
+        if (name == "star1")
+            row.star1 = true;
+        else if (name == "star2")
+            row.star2 = true;
+        else
+            row.star3 = true;
+        gc.starNum++;
     }
 }

@@ -147,10 +147,8 @@ public sealed class ClearDialog
         }
 
         int count = 0;
-        if (Define.saveData is not null)
-            foreach (var row in Define.saveData.Array)
-                if (row.id == Define.currentStage)
-                    count += (row.star1 ? 1 : 0) + (row.star2 ? 1 : 0) + (row.star3 ? 1 : 0);
+        if (Define.saveData?.Find(Define.currentStage) is { } row)
+            count = (row.star1 ? 1 : 0) + (row.star2 ? 1 : 0) + (row.star3 ? 1 : 0);
 
         ui.star1?.GameObject.SetActive(true);
         ui.star2?.GameObject.SetActive(true);
