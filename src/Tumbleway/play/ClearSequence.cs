@@ -194,9 +194,9 @@ public sealed class ClearSequence
     public void StageClearBand()
     {
         gc.uiGameManager?.StageClearBandMove();
-        // Found by name as it always was, not through CurrentRoot: on a boss stage the band's medallion, just shown,
-        // carries the stage id and is found first, so the stars stay; passing the root would change what the clear does.
-        var root = GameObject.Find(Define.currentStage)?.Transform;
+        // The stage root itself, not a search by the stage id: on a boss stage the band's medallion, just shown, carries
+        // the same name and would be found first, leaving the stars on the board.
+        var root = gc.CurrentRoot;
         if (root is null)
             return;
         foreach (var star in new[] { "star1", "star2", "star3" })
@@ -209,9 +209,8 @@ public sealed class ClearSequence
         gc.ballManager?.currentBallTotalTextHidden();
         gc.uiGameManager?.FxStageClear();
         var stage = gc.CurrentRow;
-        // By name for the same reason as the stars above: on a boss stage the band's medallion is found, and the
-        // backdrop keeps moving.
-        var anim = GameObject.Find(Define.currentStage)?.Transform.Find("Sprites/Bg")?.GameObject.GetComponent<BgAnimation>();
+        // The root, for the same reason as the stars above: a search by name would stop the medallion, not the backdrop.
+        var anim = gc.CurrentRoot?.Find("Sprites/Bg")?.GameObject.GetComponent<BgAnimation>();
         if (stage is null || anim is null)
             return;
         Worlds.Of(stage.bg).StopBackdrop?.Invoke(anim);

@@ -105,6 +105,25 @@ public class GameControllerTests
     }
 
     [Theory]
+    [InlineData("stageField1")]
+    [InlineData("stageField3")]
+    public void The_clear_band_takes_the_stars_off_the_board(string stage)
+    {
+        // A boss stage's band medallion carries the stage id, so the clear must act on the board, not on a name.
+        var content = new TestStages().Board("stageField1", Vector2.Zero).Board("stageField3", new Vector2(0, -108));
+        using var w = new PlayWorld(stage, content: content);
+        var c = w.Controller;
+        var root = c.CurrentRoot!;
+        var stars = Enumerable.Range(1, 3).Select(i => root.Find("Sprites/Gimmick/Stars/star" + i)!.GameObject).ToList();
+        Assert.All(stars, s => Assert.True(s.ActiveSelf));
+
+        c.AddPoints(c.stageClearPoints);
+        w.Seconds(8.5f);
+
+        Assert.All(stars, s => Assert.False(s.ActiveSelf));
+    }
+
+    [Theory]
     [InlineData("missing")]
     [InlineData("broken")]
     public void A_clear_arms_no_tube_toward_a_stage_whose_board_is_missing_or_broken(string fault)
