@@ -330,6 +330,21 @@ public class BouncerTests : IDisposable
     }
 
     [Fact]
+    public void ABallThatSlipsInsideAJellyIsPutBackOutOverItsTop()
+    {
+        _w.Floor(Above(0f, -0.6f));
+        var jelly = _w.Place("Jelly", Spot);
+        var body = jelly.GetComponent<SoftBodySprite>()!;
+        _w.Seconds(1f);
+        // Where a ball ends up after squeezing between two parts of the ring: over the centre, held by the springs.
+        var ball = _w.Ball(new Vector3(body.CentreBody!.Position, 0f));
+        _w.Seconds(1f);
+        var centre = body.CentreBody.Position;
+        var at = ball.GetComponent<Rigidbody2D>()!.Position;
+        Assert.True(Vector2.Distance(at, centre) > body.RestRadius + 0.3f, $"the ball is still inside (ball {at}, jelly {centre})");
+    }
+
+    [Fact]
     public void EyesWanderInsideTheirBoxBlinkAndHoldStillWhileDisabled()
     {
         var frame = _w.Place("FrameEyes", Spot);
