@@ -27,8 +27,12 @@ public static class ArtBench
             Report("fresh process, cold cache: launch to all sprites ready", coldProcess);
             Report("fresh process, warm cache: launch to all sprites ready", warmProcess);
 
-            // The game itself, headless, to its first frame (sprites are loaded before it).
-            string game = Path.Combine(AppContext.BaseDirectory, "Tumbleway.dll");
+            // The game itself, headless, to its first frame (sprites are loaded before it). It runs from its own
+            // build output, as `dotnet run` starts it: the copy beside this benchmark is not precompiled.
+            string game = Path.Combine(FindRepo(), "src", "Tumbleway", "bin", "Release", "net10.0", "Tumbleway.dll");
+            if (!File.Exists(game))
+                game = Path.Combine(AppContext.BaseDirectory, "Tumbleway.dll");
+            Console.WriteLine($"game: {game}");
             if (File.Exists(game))
             {
                 var coldGame = new List<double>();
