@@ -76,6 +76,31 @@ public class SpriteLibraryTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_rasterises_another_sprites_file_with_its_own_settings_and_page()
+    {
+        _art.Write("sprites.yaml", """
+            folders:
+              big: { pageGroup: backgrounds, border: [10, 10, 10, 10] }
+            copies:
+              sky_icon: { from: sky, scale: 0.1, pixelsPerUnit: 6.4, pageGroup: "" }
+              lost_icon: { from: lost }
+            """);
+        _art.Write("a.svg", ArtFixture.Rect(10, 10));
+        _art.Write("big/sky.svg", ArtFixture.Rect(100, 200));
+        var lib = SpriteLibrary.Load(_art.Sprites, _art.Cache);
+        var sky = lib.Get("sky")!;
+        var icon = lib.Get("sky_icon")!;
+        Assert.Equal((10, 20, 6.4f), (icon.PixelWidth, icon.PixelHeight, icon.PixelsPerUnit));
+        Assert.Equal(sky.WorldSize, icon.WorldSize);
+        Assert.Equal(new Vector4(1, 1, 1, 1), icon.Border);       // the folder's border, scaled with the copy
+        Assert.Same(lib.Get("a")!.Page, icon.Page);               // its own page group: the shared page
+        Assert.NotSame(sky.Page, icon.Page);
+        var problem = Assert.Single(lib.Report.Problems);
+        Assert.Contains("'lost_icon' is of 'lost'", problem);
+        Assert.Contains("sprites.yaml:5:3", problem);
+    }
+
+    [Fact]
     public void Pixels_are_premultiplied_and_edges_are_extruded_against_bleeding()
     {
         WriteSet();
@@ -224,6 +249,7 @@ public class SpriteLibraryTests : IDisposable
     [InlineData("sprites:\n  a: { border: [1, 2, 3, -4] }\n", "2:16", "negative")]
     [InlineData("sprites:\n  a: {}\n  a: {}\n", "3:3", "Duplicate key")]
     [InlineData("sprites: [\n", "2:1", "")]
+    [InlineData("copies:\n  a: { scale: 2 }\n", "2:3", "needs 'from: SPRITE'")]
     public void Manifest_mistakes_name_the_file_line_and_column(string text, string where, string message)
     {
         var e = Assert.Throws<FormatException>(() => SpriteManifest.Parse(text, "sprites.yaml"));

@@ -160,6 +160,23 @@ public sealed class SpriteLibrary
         foreach (var (name, patch) in manifest.Sprites)
             if (!seen.ContainsKey(name))
                 Problem(report, $"{patch.Location}: no sprite file is named '{name}.svg'");
+        foreach (var (name, (from, patch)) in manifest.Copies.OrderBy(c => c.Key, StringComparer.Ordinal))
+        {
+            if (seen.TryGetValue(name, out string? taken))
+            {
+                Problem(report, $"{patch.Location}: another sprite is already named '{name}' ({taken}); sprite names must be unique");
+                continue;
+            }
+            if (!seen.TryGetValue(from, out string? path))
+            {
+                Problem(report, $"{patch.Location}: the copy '{name}' is of '{from}', but no sprite file is named '{from}.svg'");
+                continue;
+            }
+            seen[name] = path;
+            string relative = Path.GetRelativePath(folder, path).Replace('\\', '/');
+            string dir = Path.GetDirectoryName(relative)?.Replace('\\', '/') ?? "";
+            sources.Add(new Source(name, path, manifest.ResolveCopy(from, dir, patch)));
+        }
         return sources;
     }
 
