@@ -40,6 +40,9 @@ internal sealed class GpuTextures : IDisposable
         return counts;
     }
 
+    /// <summary>Whether the GPU holds the page's current pixels.</summary>
+    public bool Has(TexturePage page) => _pages.TryGetValue(page.Id, out var entry) && entry.Version == page.Version;
+
     public GpuPage Get(TexturePage page)
     {
         if (_pages.TryGetValue(page.Id, out var entry) && entry.Version == page.Version)

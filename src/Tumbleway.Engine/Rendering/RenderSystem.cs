@@ -100,7 +100,10 @@ public sealed class RenderSystem : IFrameSystem
                 _messages.Add((r, inView));
             }
             if (!inView)
+            {
+                r.PrefetchArt();
                 continue;
+            }
             try
             {
                 r.Emit(list, camera!);

@@ -101,6 +101,47 @@ public class SpriteLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Pages_loaded_on_demand_are_made_when_first_asked_for_with_the_same_pixels()
+    {
+        const string manifest = "folders:\n  big: { pageGroup: backgrounds, onDemand: true }\n";
+        _art.Write("sprites.yaml", manifest.Replace(", onDemand: true", ""));
+        _art.Write("a.svg", ArtFixture.Rect(10, 10));
+        _art.Write("big/sky.svg", ArtFixture.Rect(100, 60, "#0000FF"));
+        _art.Write("big/sea.svg", ArtFixture.Rect(40, 80, "#00FF00"));
+        var eager = SpriteLibrary.Load(_art.Sprites, _art.Cache);
+        _art.Write("sprites.yaml", manifest);
+
+        foreach (bool fetchAhead in new[] { false, true })
+        {
+            var lib = SpriteLibrary.Load(_art.Sprites, _art.Cache);
+            Assert.Empty(lib.Report.Problems);
+            Assert.Equal((0, 3), (lib.Report.Rasterised, lib.Report.CacheHits));
+            var sky = lib.Get("sky")!;
+            Assert.True(lib.Get("a")!.Page.IsLoaded);
+            Assert.False(sky.Page.IsLoaded);                          // only its size was read
+            Assert.Equal((100, 60), (sky.PixelWidth, sky.PixelHeight));
+            if (fetchAhead)
+            {
+                sky.Page.Prefetch();
+                SpinWait.SpinUntil(() => sky.Page.IsReady, TimeSpan.FromSeconds(10));
+                Assert.True(sky.Page.IsReady);
+            }
+            Assert.Equal(eager.Get("sky")!.Page.Pixels, sky.Page.Pixels);
+            Assert.True(sky.Page.IsLoaded);
+            Assert.Equal((0, 255, 0, 255), ArtFixture.Pixel(lib.Get("sea")!, 20, 40));
+        }
+
+        // An entry that goes bad after start-up is rasterised again when the page is made.
+        var late = SpriteLibrary.Load(_art.Sprites, _art.Cache);
+        foreach (string file in Directory.GetFiles(_art.CacheDir))
+        {
+            var bytes = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, bytes[..20]);
+        }
+        Assert.Equal((0, 0, 255, 255), ArtFixture.Pixel(late.Get("sky")!, 50, 30));
+    }
+
+    [Fact]
     public void Pixels_are_premultiplied_and_edges_are_extruded_against_bleeding()
     {
         WriteSet();

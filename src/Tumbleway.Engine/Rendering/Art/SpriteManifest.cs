@@ -15,7 +15,8 @@ namespace Tumbleway.Engine;
 ///   slingshot: { pivot: [0.5, 0.12] }
 ///   dialog: { border: [48, 48, 48, 48] }     # left, bottom, right, top, in SVG pixels
 /// </code>
-/// A <c>pageGroup</c> name keeps sprites on pages of their own (e.g. big backgrounds), so the rest share one page.
+/// A <c>pageGroup</c> name keeps sprites on pages of their own (e.g. big backgrounds), so the rest share one page;
+/// <c>onDemand: true</c> makes a group's pages only when something first draws from them.
 /// <c>copies</c> makes further sprites from another sprite's file, each with its own settings (a small raster of a
 /// background on the shared page, drawn in one batch with the interface around it):
 /// <code>
@@ -154,6 +155,9 @@ public sealed class SpriteManifest
                 case "pageGroup":
                     patch.PageGroup = value is YamlScalarNode { Value: { } g } ? g : throw Error(file, value, "'pageGroup' takes a name");
                     break;
+                case "onDemand":
+                    patch.OnDemand = value is YamlScalarNode { Value: "true" or "false" } b ? b.Value == "true" : throw Error(file, value, "'onDemand' takes true or false");
+                    break;
                 case "pivot":
                 {
                     var v = Numbers(file, value, key, 2);
@@ -169,7 +173,7 @@ public sealed class SpriteManifest
                     break;
                 }
                 default:
-                    throw Error(file, keyNode, $"unknown setting '{key}' (expected pixelsPerUnit, pivot, border, scale or pageGroup)");
+                    throw Error(file, keyNode, $"unknown setting '{key}' (expected pixelsPerUnit, pivot, border, scale, pageGroup or onDemand)");
             }
         }
     }
