@@ -86,8 +86,12 @@ internal sealed class FrameRenderer : IDisposable
     /// <inheritdoc cref="GpuTextures.TakeUploads"/>
     public UploadCounts TakeUploads() => _textures.TakeUploads();
 
+    /// <summary>Frames (ten seconds at 60 per second) after which art loaded on demand that nothing draws is dropped.</summary>
+    public const int OnDemandIdleFrames = 600;
+
     public void Draw(RenderList list)
     {
+        _textures.NextFrame(OnDemandIdleFrames);
         var pp = _device.PresentationParameters;
         int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
         _device.SetRenderTarget(null);

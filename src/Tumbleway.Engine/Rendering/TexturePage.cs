@@ -29,7 +29,7 @@ public sealed class TexturePage
         Width = width;
         Height = height;
         _pixels = Array.Empty<byte>();
-        _load = load;
+        _load = _loader = load;
     }
 
     public int Id { get; }
@@ -38,6 +38,7 @@ public sealed class TexturePage
 
     private byte[] _pixels;
     private Func<byte[]>? _load;
+    private readonly Func<byte[]>? _loader;
     private Task<byte[]>? _loading;
     private readonly object _gate = new();
 
@@ -69,6 +70,28 @@ public sealed class TexturePage
             if (_load is { } load && _loading is null)
                 _loading = Task.Run(load);
         }
+    }
+
+    /// <summary>Whether the page is loaded on demand, and so may be dropped (<see cref="Unload"/>) and made again.</summary>
+    public bool OnDemand => _loader is not null;
+
+    /// <summary>
+    /// Drops the pixels of a page loaded on demand (a backdrop no scene draws any more); it is made again when next
+    /// asked for. Other pages are left as they are.
+    /// </summary>
+    public void Unload()
+    {
+        if (_loader is null || !IsLoaded)
+            return;
+        lock (_gate)
+        {
+            _pixels = Array.Empty<byte>();
+            _alpha = null;
+            PixelsReleased = false;
+            _loading = null;
+            Volatile.Write(ref _load, _loader);
+        }
+        MarkChanged();
     }
 
     private void LoadNow()

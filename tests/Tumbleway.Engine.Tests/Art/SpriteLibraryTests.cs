@@ -129,6 +129,16 @@ public class SpriteLibraryTests : IDisposable
             Assert.Equal(eager.Get("sky")!.Page.Pixels, sky.Page.Pixels);
             Assert.True(sky.Page.IsLoaded);
             Assert.Equal((0, 255, 0, 255), ArtFixture.Pixel(lib.Get("sea")!, 20, 40));
+
+            // Dropped when nothing draws it any more (the GPU copy is refreshed by the version), and made again.
+            int version = sky.Page.Version;
+            sky.Page.ReleasePixels();
+            sky.Page.Unload();
+            Assert.False(sky.Page.IsLoaded);
+            Assert.NotEqual(version, sky.Page.Version);
+            Assert.Equal(eager.Get("sky")!.Page.Pixels, sky.Page.Pixels);
+            lib.Get("a")!.Page.Unload();                              // a page made at start-up stays
+            Assert.True(lib.Get("a")!.Page.IsLoaded);
         }
 
         // An entry that goes bad after start-up is rasterised again when the page is made.
