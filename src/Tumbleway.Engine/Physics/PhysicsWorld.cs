@@ -423,6 +423,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private void BuildFixtures(Collider2D c, bool inPlace)
     {
+        ContinuousCollision.ShapesChanged();
         var body = c.Body!;
         var m = PhysicsMath.To2D(c.Transform.LocalToWorldMatrix) * PhysicsMath.InversePose(body.Position, body.Rotation);
         c.toBody = m;
@@ -507,6 +508,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private static void RemoveFixtures(Collider2D c)
     {
+        ContinuousCollision.ShapesChanged();
         var body = c.Body;
         // Removing a fixture ends its contacts, which queues their exit messages.
         if (body is not null)
@@ -537,6 +539,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private void ApplyFilter(Collider2D c)
     {
+        ContinuousCollision.ShapesChanged();
         int layer = c.GameObject.Layer;
         var category = (Category)(int)(1u << layer);
         var mask = (Category)(int)layerMask[layer];
