@@ -27,8 +27,12 @@ public static class ArtBench
             Report("fresh process, cold cache: launch to all sprites ready", coldProcess);
             Report("fresh process, warm cache: launch to all sprites ready", warmProcess);
 
-            // The game itself, headless, to its first frame (sprites are loaded before it).
-            string game = Path.Combine(AppContext.BaseDirectory, "Tumbleway.dll");
+            // The game itself, headless, to its first frame (sprites are loaded before it). It runs from its own
+            // build output, as `dotnet run` starts it: the copy beside this benchmark is not precompiled.
+            string game = Path.Combine(FindRepo(), "src", "Tumbleway", "bin", "Release", "net10.0", "Tumbleway.dll");
+            if (!File.Exists(game))
+                game = Path.Combine(AppContext.BaseDirectory, "Tumbleway.dll");
+            Console.WriteLine($"game: {game}");
             if (File.Exists(game))
             {
                 var coldGame = new List<double>();
@@ -48,12 +52,20 @@ public static class ArtBench
                     string shot = Path.Combine(cacheRoot, "first-frame.png");
                     var coldWindow = new List<double>();
                     var warmWindow = new List<double>();
-                    for (int i = 0; i < 3; i++)
+                    var coldShown = new List<double>();
+                    var warmShown = new List<double>();
+                    for (int i = 0; i < 5; i++)
                     {
                         string cache = Path.Combine(cacheRoot, "w" + i);
-                        coldWindow.Add(TimeProcess(cache, game, "--frames", "1", "--screenshot", shot));
-                        warmWindow.Add(TimeProcess(cache, game, "--frames", "1", "--screenshot", shot));
+                        coldWindow.Add(TimeProcess(cache, out double coldFirst, game, "--frames", "1", "--screenshot", shot));
+                        warmWindow.Add(TimeProcess(cache, out double warmFirst, game, "--frames", "1", "--screenshot", shot));
+                        coldShown.Add(coldFirst);
+                        warmShown.Add(warmFirst);
                     }
+                    // The first frame is there when the game says it saved it; closing the window and the runtime
+                    // comes after, and is reported apart.
+                    Report("game window, cold cache: launch to first frame saved", coldShown);
+                    Report("game window, warm cache: launch to first frame saved", warmShown);
                     Report("game window, cold cache: launch to first frame saved, and exit", coldWindow);
                     Report("game window, warm cache: launch to first frame saved, and exit", warmWindow);
                 }
@@ -105,7 +117,10 @@ public static class ArtBench
         TimeProcess(null, typeof(ArtBench).Assembly.Location, "art-child", sprites, cache);
 
     /// <summary>Runs "dotnet ARGS" to its end; with <paramref name="xdgCache"/> the game's user cache folder is there.</summary>
-    private static double TimeProcess(string? xdgCache, params string[] args)
+    private static double TimeProcess(string? xdgCache, params string[] args) => TimeProcess(xdgCache, out _, args);
+
+    /// <summary>As above; <paramref name="shotMs"/> is when the game printed that it saved its screenshot (else the end).</summary>
+    private static double TimeProcess(string? xdgCache, out double shotMs, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (string a in args)
@@ -114,9 +129,17 @@ public static class ArtBench
             psi.Environment["XDG_CACHE_HOME"] = xdgCache;
         var t0 = Stopwatch.GetTimestamp();
         using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
+        var output = new System.Text.StringBuilder();
+        double shot = -1;
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            if (shot < 0 && line.StartsWith("Screenshot of frame", StringComparison.Ordinal))
+                shot = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            output.AppendLine(line);
+        }
         p.WaitForExit();
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        shotMs = shot < 0 ? ms : shot;
         if (p.ExitCode != 0)
             throw new InvalidOperationException($"dotnet {string.Join(' ', args)} failed: {output}");
         return ms;

@@ -20,6 +20,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly DrawOpList _ops = new();
     private readonly List<int> _scratchIndices = new();
     private readonly List<VertexPositionColorTexture> _scratchVertices = new();
+    private readonly List<TexturePage> _uploadBatch = new();
 
     public FrameRenderer(GraphicsDevice device)
     {
@@ -33,13 +34,28 @@ internal sealed class FrameRenderer : IDisposable
     public int Triangles => _batcher.Triangles;
 
     /// <summary>
-    /// Sends these pages to the GPU now, so no frame pays for them when it first draws one; pages already there are
-    /// skipped. Whatever this misses (a page changed later) is still uploaded on first use. With
-    /// <paramref name="release"/> each page keeps only its alpha plane in memory afterwards.
+    /// Sends the pages that are not on the GPU yet and whose pixels are ready to it now, so no frame pays for them
+    /// when it first draws one; a page loaded on demand that is not fetched yet waits (it goes up when drawn, or here
+    /// once its fetch is done). With <paramref name="release"/> each page keeps only its alpha plane in memory after.
     /// </summary>
-    public void Upload(IReadOnlyList<TexturePage> pages, int from, bool release = false)
+    public void UploadReady(IReadOnlyList<TexturePage> pages, bool release = false)
     {
-        if (from >= pages.Count)
+        _uploadBatch.Clear();
+        for (int i = 0; i < pages.Count; i++)
+        {
+            var page = pages[i];
+            if (!_textures.Has(page))
+            {
+                if (page.IsReady)
+                    _uploadBatch.Add(page);
+            }
+            else if (release && page.IsLoaded && !page.PixelsReleased)
+            {
+                // Sent up when a frame first drew from it (a page loaded on demand): its pixels can go now.
+                page.ReleasePixels();
+            }
+        }
+        if (_uploadBatch.Count == 0)
             return;
         // Drivers may hold an upload back until a draw reads the texture, so each page is also drawn from once, as a
         // transparent sliver in a corner (the frame's clear covers it anyway).
@@ -55,23 +71,27 @@ internal sealed class FrameRenderer : IDisposable
             new(new Vector3(-1f, -0.99f, 0f), XnaColor.Transparent, new Vector2(0f, 1f)),
         ];
         ReadOnlySpan<int> corners = [0, 1, 2, 0, 2, 3];
-        for (int i = from; i < pages.Count; i++)
+        foreach (var page in _uploadBatch)
         {
-            _batcher.SetState(_textures.Get(pages[i]).Texture, StencilMode.None, 0f);
+            _batcher.SetState(_textures.Get(page).Texture, StencilMode.None, 0f);
             _batcher.Add(quad, corners);
         }
         _batcher.Flush();
-        if (!release)
-            return;
-        for (int i = from; i < pages.Count; i++)
-            pages[i].ReleasePixels();
+        if (release)
+            foreach (var page in _uploadBatch)
+                page.ReleasePixels();
+        _uploadBatch.Clear();
     }
 
     /// <inheritdoc cref="GpuTextures.TakeUploads"/>
     public UploadCounts TakeUploads() => _textures.TakeUploads();
 
+    /// <summary>Frames (ten seconds at 60 per second) after which art loaded on demand that nothing draws is dropped.</summary>
+    public const int OnDemandIdleFrames = 600;
+
     public void Draw(RenderList list)
     {
+        _textures.NextFrame(OnDemandIdleFrames);
         var pp = _device.PresentationParameters;
         int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
         _device.SetRenderTarget(null);

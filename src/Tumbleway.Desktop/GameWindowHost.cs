@@ -30,7 +30,6 @@ internal sealed class GameWindowHost : Game
     private bool _f11Held;
     private bool _steppedSinceDraw;
     private int _framesStepped;
-    private int _pagesUploaded;
     private (int Width, int Height) _windowedSize;
     private Point _windowedPosition;
     private bool _fullScreen;
@@ -98,7 +97,8 @@ internal sealed class GameWindowHost : Game
         _renderer = new FrameRenderer(GraphicsDevice);
         // Every page the sprite libraries bring goes up before the first frame (a few pages, tens of megabytes): a
         // page uploaded when first drawn makes that frame stutter, and that moment comes in play, when a promo
-        // turns to another world or the map scrolls on.
+        // turns to another world or the map scrolls on. Art loaded on demand (a world's backdrop) waits until it is
+        // fetched, which starts while it is still out of view.
         // Loading leaves the sprites' raster images (tens of megabytes) as garbage: give that memory back before the
         // GPU copies are made, and once more after, when the pages' own pixels are dropped, so the peak stays low.
         if (_releasePagePixels)
@@ -170,9 +170,9 @@ internal sealed class GameWindowHost : Game
             return;
         }
         _steppedSinceDraw = false;
-        // A library installed after start-up: its pages go up now, before anything draws from them.
-        if (RenderSystem.Current.Pages.Count > _pagesUploaded)
-            UploadNewPages();
+        // A library installed after start-up, or art loaded on demand that a fetch made ready: up now, before
+        // anything draws from it.
+        UploadNewPages();
         _renderer.Draw(RenderSystem.Current.List);
         Stats.FrameDrawn(_renderer.DrawCalls, _renderer.Triangles, _renderer.TakeUploads());
         if (_options.Screenshot is { } path && _framesStepped >= (_options.Frames ?? 1))
@@ -182,12 +182,7 @@ internal sealed class GameWindowHost : Game
         }
     }
 
-    private void UploadNewPages()
-    {
-        var pages = RenderSystem.Current.Pages;
-        _renderer!.Upload(pages, _pagesUploaded, _releasePagePixels);
-        _pagesUploaded = pages.Count;
-    }
+    private void UploadNewPages() => _renderer!.UploadReady(RenderSystem.Current.Pages, _releasePagePixels);
 
     private static (int, double, double) ToStats(UploadCounts c) => (c.Pages, c.Bytes / (1024.0 * 1024.0), c.Milliseconds);
 

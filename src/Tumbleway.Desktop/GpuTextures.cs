@@ -16,7 +16,9 @@ internal sealed class GpuTextures : IDisposable
     private const int WhiteRows = 4;
 
     private readonly GraphicsDevice _device;
-    private readonly Dictionary<int, (GpuPage Gpu, int Version)> _pages = new();
+    private readonly Dictionary<int, (GpuPage Gpu, int Version, TexturePage Page, int LastUsed)> _pages = new();
+    private readonly List<int> _idle = new();
+    private int _frame;
     private byte[] _whiteRows = Array.Empty<byte>();
     private UploadCounts _uploads;
 
@@ -40,10 +42,17 @@ internal sealed class GpuTextures : IDisposable
         return counts;
     }
 
+    /// <summary>Whether the GPU holds the page's current pixels.</summary>
+    public bool Has(TexturePage page) => _pages.TryGetValue(page.Id, out var entry) && entry.Version == page.Version;
+
     public GpuPage Get(TexturePage page)
     {
         if (_pages.TryGetValue(page.Id, out var entry) && entry.Version == page.Version)
+        {
+            if (entry.LastUsed != _frame)
+                _pages[page.Id] = entry with { LastUsed = _frame };
             return entry.Gpu;
+        }
         if (page.PixelsReleased)
             throw new InvalidOperationException($"Texture page {page.Id} was released after its upload and cannot be sent to the GPU again");
         long started = Stopwatch.GetTimestamp();
@@ -65,10 +74,30 @@ internal sealed class GpuTextures : IDisposable
         }
         texture.SetData(0, new Rectangle(0, page.Height, page.Width, WhiteRows), _whiteRows, 0, whiteBytes);
         var gpu = new GpuPage(texture, page.Height / (float)height, new Vector2(0.5f, (page.Height + WhiteRows * 0.5f) / height));
-        _pages[page.Id] = (gpu, page.Version);
+        _pages[page.Id] = (gpu, page.Version, page, _frame);
         _uploads = new UploadCounts(_uploads.Pages + 1, _uploads.Bytes + page.Pixels.Length,
             _uploads.Milliseconds + Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         return gpu;
+    }
+
+    /// <summary>
+    /// Counts a frame; art loaded on demand that no frame has drawn for <paramref name="idleFrames"/> frames (the
+    /// backdrop of a world left behind) leaves the GPU and memory, so what is held does not grow with the worlds seen.
+    /// </summary>
+    public void NextFrame(int idleFrames)
+    {
+        _frame++;
+        _idle.Clear();
+        foreach (var (id, e) in _pages)
+            if (e.Page.OnDemand && _frame - e.LastUsed > idleFrames)
+                _idle.Add(id);
+        foreach (int id in _idle)
+        {
+            var e = _pages[id];
+            _pages.Remove(id);
+            e.Gpu.Texture.Dispose();
+            e.Page.Unload();
+        }
     }
 
     public void Dispose()

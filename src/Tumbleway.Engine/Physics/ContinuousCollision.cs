@@ -22,6 +22,24 @@ internal sealed class ContinuousCollision
     private TOIInput _input = new();
     private int _step;
 
+    // Bumped whenever any shape is built, reshaped, removed or turned into a sensor: a body's reach and thickness
+    // are measured again only after that (or when its centre of mass moves), not on every step.
+    private static int s_shapeEpoch;
+
+    /// <summary>Tells the sweep that shapes changed, so bodies measure their reach and thickness again.</summary>
+    internal static void ShapesChanged() => s_shapeEpoch++;
+
+    private static void Measure(Rigidbody2D rb, ABody body)
+    {
+        var centre = body.LocalCenter;
+        if (rb.shapeEpoch == s_shapeEpoch && rb.shapeCentre == centre)
+            return;
+        rb.shapeEpoch = s_shapeEpoch;
+        rb.shapeCentre = centre;
+        rb.shapeReach = ReachOf(body);
+        rb.shapeThickness = ThicknessOf(body);
+    }
+
     static ContinuousCollision()
     {
         // Our sweep replaces the library's for every world.
@@ -50,7 +68,10 @@ internal sealed class ContinuousCollision
             rb.sweepStartAngle = body.Rotation;
             rb.sweepStep = _step;
             if (body.BodyType == ABodyType.Kinematic && body.Awake)
-                kinematicSpeed = MathF.Max(kinematicSpeed, body.LinearVelocity.Length() + MathF.Abs(body.AngularVelocity) * ReachOf(body));
+            {
+                Measure(rb, body);
+                kinematicSpeed = MathF.Max(kinematicSpeed, body.LinearVelocity.Length() + MathF.Abs(body.AngularVelocity) * rb.shapeReach);
+            }
         }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -64,8 +85,9 @@ internal sealed class ContinuousCollision
                 continue;
             }
             // Crossing a thin edge takes moving at least the body's half-thickness in one step.
-            float speed = body.LinearVelocity.Length() + MathF.Abs(body.AngularVelocity) * ReachOf(body) + kinematicSpeed;
-            if (speed * dt >= 0.5f * ThicknessOf(body))
+            Measure(rb, body);
+            float speed = body.LinearVelocity.Length() + MathF.Abs(body.AngularVelocity) * rb.shapeReach + kinematicSpeed;
+            if (speed * dt >= 0.5f * rb.shapeThickness)
                 _fast.Add(rb);
         }
     }

@@ -230,10 +230,12 @@ public sealed class PhysicsWorld : IFrameSystem
         int i = rb.listIndex;
         if (i < 0)
             return;
-        // Keep the order (and so the results) the same from run to run.
-        _bodies.RemoveAt(i);
-        for (int k = i; k < _bodies.Count; k++)
-            _bodies[k].listIndex = k;
+        // The last body takes the freed place: the order still depends only on what was added and removed, so it is
+        // the same from run to run.
+        int last = _bodies.Count - 1;
+        _bodies[i] = _bodies[last];
+        _bodies[i].listIndex = i;
+        _bodies.RemoveAt(last);
         rb.listIndex = -1;
     }
 
@@ -277,9 +279,10 @@ public sealed class PhysicsWorld : IFrameSystem
         if (c.listIndex >= 0)
         {
             int i = c.listIndex;
-            _colliders.RemoveAt(i);
-            for (int k = i; k < _colliders.Count; k++)
-                _colliders[k].listIndex = k;
+            int last = _colliders.Count - 1;
+            _colliders[i] = _colliders[last];
+            _colliders[i].listIndex = i;
+            _colliders.RemoveAt(last);
             c.listIndex = -1;
         }
         if (c.dirty)
@@ -422,6 +425,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private void BuildFixtures(Collider2D c, bool inPlace)
     {
+        ContinuousCollision.ShapesChanged();
         var body = c.Body!;
         var m = PhysicsMath.To2D(c.Transform.LocalToWorldMatrix) * PhysicsMath.InversePose(body.Position, body.Rotation);
         c.toBody = m;
@@ -506,6 +510,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private static void RemoveFixtures(Collider2D c)
     {
+        ContinuousCollision.ShapesChanged();
         var body = c.Body;
         // Removing a fixture ends its contacts, which queues their exit messages.
         if (body is not null)
@@ -526,15 +531,17 @@ public sealed class PhysicsWorld : IFrameSystem
         else if (!on && c.triggerIndex >= 0)
         {
             int i = c.triggerIndex;
-            triggers.RemoveAt(i);
-            for (int k = i; k < triggers.Count; k++)
-                triggers[k].triggerIndex = k;
+            int last = triggers.Count - 1;
+            triggers[i] = triggers[last];
+            triggers[i].triggerIndex = i;
+            triggers.RemoveAt(last);
             c.triggerIndex = -1;
         }
     }
 
     private void ApplyFilter(Collider2D c)
     {
+        ContinuousCollision.ShapesChanged();
         int layer = c.GameObject.Layer;
         var category = (Category)(int)(1u << layer);
         var mask = (Category)(int)layerMask[layer];

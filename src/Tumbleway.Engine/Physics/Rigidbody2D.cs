@@ -31,6 +31,10 @@ public sealed class Rigidbody2D : Behaviour, IKinematicBody
     internal AVec sweepStart;
     internal float sweepStartAngle;
     internal int sweepStep;
+    internal int shapeEpoch = -1;
+    internal AVec shapeCentre;
+    internal float shapeReach;
+    internal float shapeThickness;
 
     private Vector2 _centerOfMass;
     private bool _customCenter;

@@ -102,7 +102,10 @@ public sealed class RenderSystem : IFrameSystem
                 _messages.Add((r, inView));
             }
             if (!inView)
+            {
+                r.PrefetchArt();
                 continue;
+            }
             try
             {
                 r.Emit(list, camera!);

@@ -47,7 +47,19 @@ public abstract class Renderer : Behaviour
     protected SortKey MakeSortKey(Camera camera) =>
         new(SortingLayerIndex, sortingOrder, camera.DistanceTo(Bounds.Center));
 
-    protected override void OnEnable() => RenderSystem.Current.AddRenderer(this);
+    /// <summary>
+    /// Starts loading art this renderer draws that is loaded on demand; asked while it is out of view, so what comes
+    /// into view later (the next stage's backdrop on the way down a tube) is ready by the time it is drawn.
+    /// </summary>
+    protected internal virtual void PrefetchArt()
+    {
+    }
+
+    protected override void OnEnable()
+    {
+        RenderSystem.Current.AddRenderer(this);
+        PrefetchArt();
+    }
 
     protected override void OnDisable() => RenderSystem.Current.RemoveRenderer(this);
 }

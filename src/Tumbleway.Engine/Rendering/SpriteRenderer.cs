@@ -68,6 +68,8 @@ public class SpriteRenderer : Renderer
         }
     }
 
+    protected internal override void PrefetchArt() => sprite?.Page.Prefetch();
+
     protected internal override void Emit(RenderList list, Camera camera)
     {
         if (sprite is null || color.A <= 0f)

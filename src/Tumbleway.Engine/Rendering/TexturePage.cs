@@ -2,7 +2,8 @@ namespace Tumbleway.Engine;
 
 /// <summary>
 /// One texture of RGBA8 pixels, premultiplied alpha, row-major from the top. Sprites are packed into pages at load;
-/// the desktop host uploads each page once (and again when <see cref="Version"/> changes).
+/// the desktop host uploads each page once (and again when <see cref="Version"/> changes). A page may be loaded on
+/// demand: its pixels are made when first needed.
 /// </summary>
 public sealed class TexturePage
 {
@@ -15,15 +16,98 @@ public sealed class TexturePage
         Id = Interlocked.Increment(ref s_nextId);
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
+    }
+
+    /// <summary>
+    /// A page whose pixels are made only when first asked for (<see cref="Pixels"/>) or fetched ahead on a worker
+    /// (<see cref="Prefetch"/>): large art that only some screens draw costs no memory until one of them does.
+    /// </summary>
+    public TexturePage(int width, int height, Func<byte[]> load)
+    {
+        Id = Interlocked.Increment(ref s_nextId);
+        Width = width;
+        Height = height;
+        _pixels = Array.Empty<byte>();
+        _load = _loader = load;
     }
 
     public int Id { get; }
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>The RGBA pixels; empty once <see cref="ReleasePixels"/> has run.</summary>
-    public byte[] Pixels { get; private set; }
+    private byte[] _pixels;
+    private Func<byte[]>? _load;
+    private readonly Func<byte[]>? _loader;
+    private Task<byte[]>? _loading;
+    private readonly object _gate = new();
+
+    /// <summary>The RGBA pixels (made now if the page is loaded on demand); empty once <see cref="ReleasePixels"/> has run.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (Volatile.Read(ref _load) is not null)
+                LoadNow();
+            return _pixels;
+        }
+        private set => _pixels = value;
+    }
+
+    /// <summary>Whether the pixels are made (always, for a page not loaded on demand).</summary>
+    public bool IsLoaded => Volatile.Read(ref _load) is null;
+
+    /// <summary>Whether <see cref="Pixels"/> answers without waiting: loaded, or fetched ahead and done.</summary>
+    public bool IsReady => IsLoaded || _loading is { IsCompleted: true };
+
+    /// <summary>Starts making the pixels of a page loaded on demand on a worker, so the frame that first draws it need not wait.</summary>
+    public void Prefetch()
+    {
+        if (IsLoaded)
+            return;
+        lock (_gate)
+        {
+            if (_load is { } load && _loading is null)
+                _loading = Task.Run(load);
+        }
+    }
+
+    /// <summary>Whether the page is loaded on demand, and so may be dropped (<see cref="Unload"/>) and made again.</summary>
+    public bool OnDemand => _loader is not null;
+
+    /// <summary>
+    /// Drops the pixels of a page loaded on demand (a backdrop no scene draws any more); it is made again when next
+    /// asked for. Other pages are left as they are.
+    /// </summary>
+    public void Unload()
+    {
+        if (_loader is null || !IsLoaded)
+            return;
+        lock (_gate)
+        {
+            _pixels = Array.Empty<byte>();
+            _alpha = null;
+            PixelsReleased = false;
+            _loading = null;
+            Volatile.Write(ref _load, _loader);
+        }
+        MarkChanged();
+    }
+
+    private void LoadNow()
+    {
+        lock (_gate)
+        {
+            if (_load is not { } load)
+                return;
+            byte[] pixels = _loading is { } loading ? loading.GetAwaiter().GetResult() : load();
+            if (pixels.Length != Width * Height * 4)
+                throw new InvalidOperationException($"A {Width}x{Height} page needs {Width * Height * 4} bytes, not {pixels.Length}");
+            _pixels = pixels;
+            _loading = null;
+            Volatile.Write(ref _load, null);
+        }
+    }
 
     /// <summary>Whether only the GPU copy (and the alpha plane) remains.</summary>
     public bool PixelsReleased { get; private set; }

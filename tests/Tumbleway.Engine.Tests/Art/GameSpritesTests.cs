@@ -20,7 +20,8 @@ public class GameSpritesTests
     {
         var lib = s_library.Value;
         Assert.Empty(lib.Report.Problems);
-        Assert.Equal(Directory.GetFiles(SpriteFolder(), "*.svg", SearchOption.AllDirectories).Length, lib.Sprites.Count);
+        var manifest = SpriteManifest.Parse(File.ReadAllText(Path.Combine(SpriteFolder(), SpriteManifest.FileName)), SpriteManifest.FileName);
+        Assert.Equal(Directory.GetFiles(SpriteFolder(), "*.svg", SearchOption.AllDirectories).Length + manifest.Copies.Count, lib.Sprites.Count);
     }
 
     [Fact]

@@ -76,6 +76,82 @@ public class SpriteLibraryTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_rasterises_another_sprites_file_with_its_own_settings_and_page()
+    {
+        _art.Write("sprites.yaml", """
+            folders:
+              big: { pageGroup: backgrounds, border: [10, 10, 10, 10] }
+            copies:
+              sky_icon: { from: sky, scale: 0.1, pixelsPerUnit: 6.4, pageGroup: "" }
+              lost_icon: { from: lost }
+            """);
+        _art.Write("a.svg", ArtFixture.Rect(10, 10));
+        _art.Write("big/sky.svg", ArtFixture.Rect(100, 200));
+        var lib = SpriteLibrary.Load(_art.Sprites, _art.Cache);
+        var sky = lib.Get("sky")!;
+        var icon = lib.Get("sky_icon")!;
+        Assert.Equal((10, 20, 6.4f), (icon.PixelWidth, icon.PixelHeight, icon.PixelsPerUnit));
+        Assert.Equal(sky.WorldSize, icon.WorldSize);
+        Assert.Equal(new Vector4(1, 1, 1, 1), icon.Border);       // the folder's border, scaled with the copy
+        Assert.Same(lib.Get("a")!.Page, icon.Page);               // its own page group: the shared page
+        Assert.NotSame(sky.Page, icon.Page);
+        var problem = Assert.Single(lib.Report.Problems);
+        Assert.Contains("'lost_icon' is of 'lost'", problem);
+        Assert.Contains("sprites.yaml:5:3", problem);
+    }
+
+    [Fact]
+    public void Pages_loaded_on_demand_are_made_when_first_asked_for_with_the_same_pixels()
+    {
+        const string manifest = "folders:\n  big: { pageGroup: backgrounds, onDemand: true }\n";
+        _art.Write("sprites.yaml", manifest.Replace(", onDemand: true", ""));
+        _art.Write("a.svg", ArtFixture.Rect(10, 10));
+        _art.Write("big/sky.svg", ArtFixture.Rect(100, 60, "#0000FF"));
+        _art.Write("big/sea.svg", ArtFixture.Rect(40, 80, "#00FF00"));
+        var eager = SpriteLibrary.Load(_art.Sprites, _art.Cache);
+        _art.Write("sprites.yaml", manifest);
+
+        foreach (bool fetchAhead in new[] { false, true })
+        {
+            var lib = SpriteLibrary.Load(_art.Sprites, _art.Cache);
+            Assert.Empty(lib.Report.Problems);
+            Assert.Equal((0, 3), (lib.Report.Rasterised, lib.Report.CacheHits));
+            var sky = lib.Get("sky")!;
+            Assert.True(lib.Get("a")!.Page.IsLoaded);
+            Assert.False(sky.Page.IsLoaded);                          // only its size was read
+            Assert.Equal((100, 60), (sky.PixelWidth, sky.PixelHeight));
+            if (fetchAhead)
+            {
+                sky.Page.Prefetch();
+                SpinWait.SpinUntil(() => sky.Page.IsReady, TimeSpan.FromSeconds(10));
+                Assert.True(sky.Page.IsReady);
+            }
+            Assert.Equal(eager.Get("sky")!.Page.Pixels, sky.Page.Pixels);
+            Assert.True(sky.Page.IsLoaded);
+            Assert.Equal((0, 255, 0, 255), ArtFixture.Pixel(lib.Get("sea")!, 20, 40));
+
+            // Dropped when nothing draws it any more (the GPU copy is refreshed by the version), and made again.
+            int version = sky.Page.Version;
+            sky.Page.ReleasePixels();
+            sky.Page.Unload();
+            Assert.False(sky.Page.IsLoaded);
+            Assert.NotEqual(version, sky.Page.Version);
+            Assert.Equal(eager.Get("sky")!.Page.Pixels, sky.Page.Pixels);
+            lib.Get("a")!.Page.Unload();                              // a page made at start-up stays
+            Assert.True(lib.Get("a")!.Page.IsLoaded);
+        }
+
+        // An entry that goes bad after start-up is rasterised again when the page is made.
+        var late = SpriteLibrary.Load(_art.Sprites, _art.Cache);
+        foreach (string file in Directory.GetFiles(_art.CacheDir))
+        {
+            var bytes = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, bytes[..20]);
+        }
+        Assert.Equal((0, 0, 255, 255), ArtFixture.Pixel(late.Get("sky")!, 50, 30));
+    }
+
+    [Fact]
     public void Pixels_are_premultiplied_and_edges_are_extruded_against_bleeding()
     {
         WriteSet();
@@ -224,6 +300,7 @@ public class SpriteLibraryTests : IDisposable
     [InlineData("sprites:\n  a: { border: [1, 2, 3, -4] }\n", "2:16", "negative")]
     [InlineData("sprites:\n  a: {}\n  a: {}\n", "3:3", "Duplicate key")]
     [InlineData("sprites: [\n", "2:1", "")]
+    [InlineData("copies:\n  a: { scale: 2 }\n", "2:3", "needs 'from: SPRITE'")]
     public void Manifest_mistakes_name_the_file_line_and_column(string text, string where, string message)
     {
         var e = Assert.Throws<FormatException>(() => SpriteManifest.Parse(text, "sprites.yaml"));

@@ -42,6 +42,26 @@ public sealed class SpriteCache
 
     public string PathOf(string key) => Path.Combine(Directory, key + ".px");
 
+    /// <summary>The size of a cached entry from its header alone, or null when there is no readable entry.</summary>
+    public (int Width, int Height)? TryReadSize(string key)
+    {
+        try
+        {
+            using var file = new FileStream(PathOf(key), FileMode.Open, FileAccess.Read, FileShare.Read, HeaderSize);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            file.ReadExactly(header);
+            if (!header[..4].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != FormatVersion)
+                return null;
+            int width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            int height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            return width > 0 && height > 0 && (long)width * height <= 8192L * 8192L ? (width, height) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     public RasterImage? TryRead(string key)
     {
         string path = PathOf(key);

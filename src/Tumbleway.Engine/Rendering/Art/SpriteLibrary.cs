@@ -62,6 +62,8 @@ public sealed class SpriteLibrary
 
         var t0 = Stopwatch.GetTimestamp();
         var images = new RasterImage?[sources.Count];
+        var sizes = new (int W, int H)[sources.Count];
+        var found = new bool[sources.Count];
         var fromCache = new bool[sources.Count];
         var keys = new string?[sources.Count];
         var problems = new ConcurrentBag<(int Index, string Message)>();
@@ -73,25 +75,49 @@ public sealed class SpriteLibrary
             {
                 byte[] bytes = File.ReadAllBytes(src.Path);
                 string key = keys[i] = SpriteCache.KeyOf(bytes, src.Settings.Scale);
-                var image = cache?.TryRead(key);
-                if (image is not null)
+                // Art loaded on demand needs only its size now: the cache entry's header has it.
+                bool onDemand = src.Settings.OnDemand && cache is not null;
+                (int W, int H) size;
+                if (onDemand && cache!.TryReadSize(key) is { } cached)
+                {
                     fromCache[i] = true;
+                    size = cached;
+                }
                 else
                 {
-                    image = SvgRasterizer.Rasterize(Text(bytes), src.Settings.Scale);
-                    if (cache?.Write(key, image) is { } error)
-                        cacheErrors.Add(error);
+                    var image = cache?.TryRead(key);
+                    if (image is not null)
+                        fromCache[i] = true;
+                    else
+                    {
+                        image = SvgRasterizer.Rasterize(Text(bytes), src.Settings.Scale);
+                        if (cache?.Write(key, image) is { } error)
+                        {
+                            cacheErrors.Add(error);
+                            onDemand = false;
+                        }
+                    }
+                    size = (image.Width, image.Height);
+                    // What the cache holds is read back when first drawn; the rest is kept for packing.
+                    if (!onDemand)
+                        images[i] = image;
                 }
-                if (image.Width + 2 * Extrude > pageSize || image.Height + 2 * Extrude > pageSize)
-                    problems.Add((i, $"{src.Path}: {image.Width}x{image.Height} pixels do not fit on a {pageSize}x{pageSize} page"));
+                if (size.W + 2 * Extrude > pageSize || size.H + 2 * Extrude > pageSize)
+                    problems.Add((i, $"{src.Path}: {size.W}x{size.H} pixels do not fit on a {pageSize}x{pageSize} page"));
                 else
-                    images[i] = image;
+                {
+                    sizes[i] = size;
+                    found[i] = true;
+                }
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException)
             {
                 problems.Add((i, $"{src.Path}: {e.Message}"));
             }
         });
+        for (int i = 0; i < images.Length; i++)
+            if (!found[i])
+                images[i] = null;
         report.RasteriseMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         foreach (var (_, message) in problems.OrderBy(p => p.Index))
             Problem(report, message);
@@ -99,16 +125,16 @@ public sealed class SpriteLibrary
             Debug.LogWarning($"The sprite cache {cache!.Directory} could not be written ({cacheErrors.First()}); sprites will be rasterised again next start");
 
         // Only a start that had to rasterise can have left old entries behind; a warm start touches nothing.
-        if (cache is not null && fromCache.Any(hit => !hit))
+        if (cache is not null && Enumerable.Range(0, sources.Count).Any(i => found[i] && !fromCache[i]))
             cache.Prune(keys.OfType<string>().ToHashSet(StringComparer.Ordinal), CacheMaxAge);
 
         var t1 = Stopwatch.GetTimestamp();
-        var (pages, sprites) = Pack(sources, images, pageSize);
+        var (pages, sprites) = Pack(sources, images, sizes, found, keys, cache, pageSize);
         report.PackMilliseconds = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
 
         report.SpriteCount = sprites.Count;
-        report.CacheHits = fromCache.Count(hit => hit);
-        report.Rasterised = images.Count(img => img is not null) - report.CacheHits;
+        report.CacheHits = Enumerable.Range(0, sources.Count).Count(i => found[i] && fromCache[i]);
+        report.Rasterised = found.Count(f => f) - report.CacheHits;
         report.PageCount = pages.Count;
         report.TotalMilliseconds = total.Elapsed.TotalMilliseconds;
         return new SpriteLibrary(pages, sprites, report);
@@ -160,60 +186,120 @@ public sealed class SpriteLibrary
         foreach (var (name, patch) in manifest.Sprites)
             if (!seen.ContainsKey(name))
                 Problem(report, $"{patch.Location}: no sprite file is named '{name}.svg'");
+        foreach (var (name, (from, patch)) in manifest.Copies.OrderBy(c => c.Key, StringComparer.Ordinal))
+        {
+            if (seen.TryGetValue(name, out string? taken))
+            {
+                Problem(report, $"{patch.Location}: another sprite is already named '{name}' ({taken}); sprite names must be unique");
+                continue;
+            }
+            if (!seen.TryGetValue(from, out string? path))
+            {
+                Problem(report, $"{patch.Location}: the copy '{name}' is of '{from}', but no sprite file is named '{from}.svg'");
+                continue;
+            }
+            seen[name] = path;
+            string relative = Path.GetRelativePath(folder, path).Replace('\\', '/');
+            string dir = Path.GetDirectoryName(relative)?.Replace('\\', '/') ?? "";
+            sources.Add(new Source(name, path, manifest.ResolveCopy(from, dir, patch)));
+        }
         return sources;
     }
 
-    private static (List<TexturePage>, Dictionary<string, Sprite>) Pack(List<Source> sources, RasterImage?[] images, int pageSize)
+    private static (List<TexturePage>, Dictionary<string, Sprite>) Pack(List<Source> sources, RasterImage?[] images,
+        (int W, int H)[] sizes, bool[] found, string?[] keys, SpriteCache? cache, int pageSize)
     {
         // Each page group packs onto its own pages, the default group first; within a group tallest first, names
         // breaking ties, so the same art always packs the same way.
-        var groups = Enumerable.Range(0, sources.Count).Where(i => images[i] is not null)
+        var groups = Enumerable.Range(0, sources.Count).Where(i => found[i])
             .GroupBy(i => sources[i].Settings.PageGroup).OrderBy(g => g.Key, StringComparer.Ordinal);
         var order = new List<int>();
         var placed = new (int Page, int X, int Y)[sources.Count];
+        var onDemandPages = new List<bool>();
         int pageCount = 0;
         foreach (var group in groups)
         {
             var packer = new AtlasPacker(pageSize);
-            foreach (int i in group.OrderByDescending(i => images[i]!.Height).ThenByDescending(i => images[i]!.Width)
+            bool onDemand = group.All(i => sources[i].Settings.OnDemand);
+            foreach (int i in group.OrderByDescending(i => sizes[i].H).ThenByDescending(i => sizes[i].W)
                          .ThenBy(i => sources[i].Name, StringComparer.Ordinal))
             {
-                var img = images[i]!;
+                var (w, h) = sizes[i];
                 // The gap goes right and below only; the page's own edge serves as the gap on the other sides.
-                int slotW = Math.Min(pageSize, img.Width + 2 * Extrude + Gap);
-                int slotH = Math.Min(pageSize, img.Height + 2 * Extrude + Gap);
+                int slotW = Math.Min(pageSize, w + 2 * Extrude + Gap);
+                int slotH = Math.Min(pageSize, h + 2 * Extrude + Gap);
                 packer.TryPlace(slotW, slotH, out int page, out int x, out int y);
                 placed[i] = (pageCount + page, x + Extrude, y + Extrude);
                 order.Add(i);
             }
+            for (int p = 0; p < packer.PageCount; p++)
+                onDemandPages.Add(onDemand);
             pageCount += packer.PageCount;
         }
 
         // A page is only as large as what it holds (in steps of 64), so a part-filled last page costs no more memory.
         var used = new (int W, int H)[pageCount];
+        var members = Enumerable.Range(0, pageCount).Select(_ => new List<int>()).ToArray();
         foreach (int i in order)
         {
             var (page, x, y) = placed[i];
-            used[page] = (Math.Max(used[page].W, x + images[i]!.Width + Extrude), Math.Max(used[page].H, y + images[i]!.Height + Extrude));
+            used[page] = (Math.Max(used[page].W, x + sizes[i].W + Extrude), Math.Max(used[page].H, y + sizes[i].H + Extrude));
+            members[page].Add(i);
         }
-        var sizes = used.Select(u => (W: Math.Min(pageSize, RoundUp(u.W, 64)), H: Math.Min(pageSize, RoundUp(u.H, 64)))).ToArray();
-        var pixels = sizes.Select(z => new byte[z.W * z.H * 4]).ToArray();
-        Parallel.ForEach(order, i =>
+        var pageSizes = used.Select(u => (W: Math.Min(pageSize, RoundUp(u.W, 64)), H: Math.Min(pageSize, RoundUp(u.H, 64)))).ToArray();
+        var pages = new List<TexturePage>(pageCount);
+        for (int p = 0; p < pageCount; p++)
         {
-            var (page, x, y) = placed[i];
-            Blit(images[i]!, pixels[page], sizes[page].W, sizes[page].H, x, y);
-        });
-        var pages = pixels.Select((px, p) => new TexturePage(sizes[p].W, sizes[p].H, px)).ToList();
+            var (pw, ph) = pageSizes[p];
+            var on = members[p];
+            if (onDemandPages[p])
+            {
+                // Read back (or, from a damaged entry, rasterised again) when something first draws from the page.
+                pages.Add(new TexturePage(pw, ph, () =>
+                {
+                    var px = new byte[pw * ph * 4];
+                    foreach (int i in on)
+                    {
+                        var img = images[i] ?? cache?.TryRead(keys[i]!) ?? Rerasterise(sources[i]);
+                        if (img.Width != sizes[i].W || img.Height != sizes[i].H)
+                            img = Rerasterise(sources[i]);
+                        // Art edited while the game runs no longer fits its place: left out, not drawn over its neighbours.
+                        if (img.Width != sizes[i].W || img.Height != sizes[i].H)
+                            continue;
+                        Blit(img, px, pw, ph, placed[i].X, placed[i].Y);
+                    }
+                    return px;
+                }));
+                continue;
+            }
+            var pixels = new byte[pw * ph * 4];
+            Parallel.ForEach(on, i => Blit(images[i]!, pixels, pw, ph, placed[i].X, placed[i].Y));
+            pages.Add(new TexturePage(pw, ph, pixels));
+        }
 
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (int i in order.OrderBy(i => sources[i].Name, StringComparer.Ordinal))
         {
             var (page, x, y) = placed[i];
             var s = sources[i].Settings;
-            var img = images[i]!;
-            sprites[sources[i].Name] = new Sprite(sources[i].Name, pages[page], x, y, img.Width, img.Height, s.PixelsPerUnit, s.Pivot, s.Border);
+            sprites[sources[i].Name] = new Sprite(sources[i].Name, pages[page], x, y, sizes[i].W, sizes[i].H, s.PixelsPerUnit, s.Pivot, s.Border);
         }
         return (pages, sprites);
+    }
+
+    // A cache entry that went missing or bad after start-up: the file is rasterised again. A sprite whose file can
+    // no longer be read or drawn stays transparent rather than stopping the game.
+    private static RasterImage Rerasterise(Source src)
+    {
+        try
+        {
+            return SvgRasterizer.Rasterize(Text(File.ReadAllBytes(src.Path)), src.Settings.Scale);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Debug.LogError($"{src.Path}: {e.Message}");
+            return new RasterImage(1, 1, new byte[4]);
+        }
     }
 
     /// <summary>Copies the image to (x, y) and repeats its outermost rows and columns <see cref="Extrude"/> pixels outwards.</summary>

@@ -15,7 +15,14 @@ namespace Tumbleway.Engine;
 ///   slingshot: { pivot: [0.5, 0.12] }
 ///   dialog: { border: [48, 48, 48, 48] }     # left, bottom, right, top, in SVG pixels
 /// </code>
-/// A <c>pageGroup</c> name keeps sprites on pages of their own (e.g. big backgrounds), so the rest share one page.
+/// A <c>pageGroup</c> name keeps sprites on pages of their own (e.g. big backgrounds), so the rest share one page;
+/// <c>onDemand: true</c> makes a group's pages only when something first draws from them.
+/// <c>copies</c> makes further sprites from another sprite's file, each with its own settings (a small raster of a
+/// background on the shared page, drawn in one batch with the interface around it):
+/// <code>
+/// copies:
+///   bg_field_icon: { from: bg_field, scale: 0.12, pageGroup: "" }
+/// </code>
 /// </summary>
 public sealed class SpriteManifest
 {
@@ -25,8 +32,19 @@ public sealed class SpriteManifest
     public Dictionary<string, SpriteSettingsPatch> Folders { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, SpriteSettingsPatch> Sprites { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Sprites made from another sprite's file: their name, the sprite they copy and their own settings.</summary>
+    public Dictionary<string, (string From, SpriteSettingsPatch Patch)> Copies { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Settings of a sprite in a folder (relative to the sprite root, '/'-separated, "" for the root).</summary>
-    public SpriteSettings Resolve(string name, string folder)
+    public SpriteSettings Resolve(string name, string folder) => Scaled(Unscaled(name, folder));
+
+    /// <summary>Settings of a copy: those of the sprite it copies, then its own.</summary>
+    public SpriteSettings ResolveCopy(string from, string folder, SpriteSettingsPatch patch) => Scaled(patch.ApplyTo(Unscaled(from, folder)));
+
+    // A border is authored in SVG pixels; the raster is scaled.
+    private static SpriteSettings Scaled(SpriteSettings s) => s with { Border = s.Border * s.Scale };
+
+    private SpriteSettings Unscaled(string name, string folder)
     {
         var s = Defaults.ApplyTo(SpriteSettings.Default);
         if (folder.Length > 0)
@@ -39,8 +57,7 @@ public sealed class SpriteManifest
         }
         if (Sprites.TryGetValue(name, out var own))
             s = own.ApplyTo(s);
-        // A border is authored in SVG pixels; the raster is scaled.
-        return s with { Border = s.Border * s.Scale };
+        return s;
     }
 
     public static SpriteManifest Parse(string text, string fileName)
@@ -83,8 +100,37 @@ public sealed class SpriteManifest
                     }
                     break;
                 }
+                case "copies":
+                {
+                    if (value is YamlScalarNode { Value: null or "" })
+                        break;
+                    var map = value as YamlMappingNode ?? throw Error(fileName, value, "'copies' must map names to settings with 'from'");
+                    foreach (var (nameNode, settings) in map.Children)
+                    {
+                        string name = (nameNode as YamlScalarNode)?.Value ?? throw Error(fileName, nameNode, "a name must be plain text");
+                        var patch = new SpriteSettingsPatch { Location = Where(fileName, nameNode) };
+                        string? from = null;
+                        if (settings is YamlMappingNode settingsMap)
+                        {
+                            // 'from' names the sprite whose file is copied; the rest are ordinary settings.
+                            var rest = new YamlMappingNode();
+                            foreach (var (k, v) in settingsMap.Children)
+                            {
+                                if (((YamlScalarNode)k).Value == "from")
+                                    from = (v as YamlScalarNode)?.Value;
+                                else
+                                    rest.Add(k, v);
+                            }
+                            ReadPatch(fileName, rest, patch);
+                        }
+                        if (string.IsNullOrEmpty(from))
+                            throw Error(fileName, nameNode, $"the copy '{name}' needs 'from: SPRITE'");
+                        manifest.Copies[name] = (from, patch);
+                    }
+                    break;
+                }
                 default:
-                    throw Error(fileName, keyNode, $"unknown section '{key}' (expected defaults, folders or sprites)");
+                    throw Error(fileName, keyNode, $"unknown section '{key}' (expected defaults, folders, sprites or copies)");
             }
         }
         return manifest;
@@ -109,6 +155,9 @@ public sealed class SpriteManifest
                 case "pageGroup":
                     patch.PageGroup = value is YamlScalarNode { Value: { } g } ? g : throw Error(file, value, "'pageGroup' takes a name");
                     break;
+                case "onDemand":
+                    patch.OnDemand = value is YamlScalarNode { Value: "true" or "false" } b ? b.Value == "true" : throw Error(file, value, "'onDemand' takes true or false");
+                    break;
                 case "pivot":
                 {
                     var v = Numbers(file, value, key, 2);
@@ -124,7 +173,7 @@ public sealed class SpriteManifest
                     break;
                 }
                 default:
-                    throw Error(file, keyNode, $"unknown setting '{key}' (expected pixelsPerUnit, pivot, border, scale or pageGroup)");
+                    throw Error(file, keyNode, $"unknown setting '{key}' (expected pixelsPerUnit, pivot, border, scale, pageGroup or onDemand)");
             }
         }
     }
