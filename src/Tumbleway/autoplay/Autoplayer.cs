@@ -46,6 +46,9 @@ public sealed class Autoplayer
     /// <summary>A ball still rolling after this long is written off as stuck.</summary>
     private const float ShotTimeout = 25f;
 
+    /// <summary>With <see cref="PlayToTube"/>, how long after a clear a ball may take to reach a tube.</summary>
+    public const float TubeTimeLimit = 60f;
+
     private readonly Random _random;
     private readonly Mode _mode;
     private readonly Queue<(Vector2 Position, bool Held)> _gesture = new();
@@ -65,6 +68,7 @@ public sealed class Autoplayer
     private (GameObject Ball, PowerLearner Learner)? _pendingShot;
     private bool _seenGame;
     private string? _lastPressed;
+    private float? _clearedAt;
 
     public Autoplayer(int seed, Mode mode)
     {
@@ -79,6 +83,21 @@ public sealed class Autoplayer
     public bool QuitWhenDone { get; set; }
 
     public bool Finished { get; private set; }
+
+    /// <summary>
+    /// In Check mode, play on after a clear as a journey does, until a ball enters a tube or
+    /// <see cref="TubeTimeLimit"/> runs out (a stage with no following stage ends at its clear).
+    /// </summary>
+    public bool PlayToTube { get; init; }
+
+    /// <summary>
+    /// With <see cref="PlayToTube"/>: whether a ball entered a tube after the clear; null when there was no tube to
+    /// reach (no clear, or no following stage).
+    /// </summary>
+    public bool? ReachedTube { get; private set; }
+
+    /// <summary>The tube a ball entered after the clear.</summary>
+    public string? Tube { get; private set; }
 
     /// <summary>Why the player stopped.</summary>
     public string? FinishReason { get; private set; }
@@ -157,6 +176,8 @@ public sealed class Autoplayer
             StageEnded(gc, cleared: false, now);
         }
         if (Finished)
+            return;
+        if (_clearedAt is { } clearedAt && FollowTube(clearedAt, now))
             return;
         // A dead end is as far as a journey goes: nothing is played there.
         if (_mode == Mode.Travel && Define.isDeadEnd && !Define.isTubeMove)
@@ -357,8 +378,29 @@ public sealed class Autoplayer
         Said?.Invoke(cleared
             ? $"Autoplay: cleared {result.StageId} in {result.Seconds:0} s with {result.BallsUsed} balls ({result.BallsLeft} left), {result.Stars} stars"
             : $"Autoplay: game over on {result.StageId} after {result.BallsUsed} balls ({result.Seconds:0} s)");
-        if (_mode == Mode.Check)
+        if (_mode != Mode.Check)
+            return;
+        if (cleared && PlayToTube && HasPlayableNext())
+            _clearedAt = now;
+        else
             Finish(cleared ? "cleared" : "game over");
+    }
+
+    /// <summary>After a clear in a check: done once a ball is in a tube or the time is up. True when done.</summary>
+    private bool FollowTube(float clearedAt, float now)
+    {
+        if (Define.isTubeMove)
+        {
+            ReachedTube = true;
+            Tube = Define.moveTubeName;
+            Finish("cleared, a ball in " + (string.IsNullOrEmpty(Tube) ? "a tube" : Tube));
+            return true;
+        }
+        if (now - clearedAt < TubeTimeLimit)
+            return false;
+        ReachedTube = false;
+        Finish($"cleared, no ball in a tube in {TubeTimeLimit:0} s");
+        return true;
     }
 
     private void Finish(string reason)
