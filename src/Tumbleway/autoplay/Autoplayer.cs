@@ -46,8 +46,14 @@ public sealed class Autoplayer
     /// <summary>A ball still rolling after this long is written off as stuck.</summary>
     private const float ShotTimeout = 25f;
 
-    /// <summary>With <see cref="PlayToTube"/>, how long after a clear a ball may take to reach a tube.</summary>
-    public const float TubeTimeLimit = 60f;
+    /// <summary>
+    /// With <see cref="PlayToTube"/>, how long after a clear a ball may take to reach a tube: the clear dialog takes
+    /// some 14 s, and the tube learner needs a handful of shots to find the level that drops a ball in.
+    /// </summary>
+    public const float TubeTimeLimit = 120f;
+
+    /// <summary>After a clear, how many balls may be on their way to the tubes at once.</summary>
+    private const int TubeShotsInFlight = 3;
 
     private readonly Random _random;
     private readonly Mode _mode;
@@ -393,7 +399,8 @@ public sealed class Autoplayer
         {
             ReachedTube = true;
             Tube = Define.moveTubeName;
-            Finish("cleared, a ball in " + (string.IsNullOrEmpty(Tube) ? "a tube" : Tube));
+            Finish(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"cleared, a ball in {(string.IsNullOrEmpty(Tube) ? "a tube" : Tube)} {now - clearedAt:0} s after the clear"));
             return true;
         }
         if (now - clearedAt < TubeTimeLimit)
@@ -556,10 +563,14 @@ public sealed class Autoplayer
             return;
         if (Define.isClear)
         {
-            // After a clear only the tubes count; one ball at a time, so each result is clear.
+            // After a clear only the tubes count. A few balls in flight at once find a tube sooner than one at a
+            // time (each still teaches the learner its own result), and more would only crowd the field.
+            int inFlight = 0;
             foreach (var s in _shots)
                 if (s.Learner == LearnerFor("tube:" + Define.currentStage))
-                    return;
+                    inFlight++;
+            if (inFlight >= TubeShotsInFlight)
+                return;
         }
         var learner = LearnerFor((Define.isClear ? "tube:" : "") + Define.currentStage);
         float target = learner.Choose(_random);

@@ -72,23 +72,30 @@ public static class TubeColumn
             string id = Stages.TubeId(stage.id, next);
             if (!mouths.TryGetValue(id, out var mouth))
                 continue;
-            var blockers = new List<Collider2D>();
+            // Which pieces stand in each column a ball could fall down.
+            var shut = new List<HashSet<Collider2D>>();
             bool open = false;
-            for (float x = mouth.X - Opening; x <= mouth.X + Opening + 1e-4f && !open; x += Step)
+            int steps = (int)MathF.Round(2f * Opening / Step);
+            for (int i = 0; i <= steps && !open; i++)
             {
-                var (min, max) = Over(mouth, x);
-                open = true;
+                var (min, max) = Over(mouth, mouth.X - Opening + i * Step);
+                var these = new HashSet<Collider2D>();
                 foreach (var (c, points, closed) in solids)
-                {
-                    if (!Meets(points, closed, min, max))
-                        continue;
-                    open = false;
-                    if (!blockers.Contains(c))
-                        blockers.Add(c);
-                }
+                    if (Meets(points, closed, min, max))
+                        these.Add(c);
+                open = these.Count == 0;
+                shut.Add(these);
             }
             if (open)
                 continue;
+            // Name the fewest pieces that shut them all (the piece shutting most first), not every pin near by.
+            var blockers = new List<Collider2D>();
+            while (shut.Count > 0)
+            {
+                var worst = shut.SelectMany(h => h).GroupBy(c => c).OrderByDescending(g => g.Count()).First().Key;
+                blockers.Add(worst);
+                shut.RemoveAll(h => h.Contains(worst));
+            }
             var lo = new Vector2(mouth.X - Opening - Width / 2f, mouth.Y + Bottom) - at;
             var hi = new Vector2(mouth.X + Opening + Width / 2f, mouth.Y + Bottom + Height) - at;
             foreach (var c in blockers)

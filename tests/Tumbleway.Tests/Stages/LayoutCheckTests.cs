@@ -70,6 +70,55 @@ public class LayoutCheckTests
         }
     }
 
+    [Fact]
+    public void A_board_whose_field_closes_the_way_down_into_a_tube_is_told_by_file_tube_and_piece()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tumbleway-check-" + Guid.NewGuid().ToString("N"), "assets");
+        try
+        {
+            CopyFolder(AssetPaths.Root, root);
+            foreach (var f in Directory.GetFiles(Path.Combine(root, "stages")))
+                File.Delete(f);
+            // Both boards have one tube out, its mouth at (0, -13.5). Desert 4's floor runs over it; Desert 3's
+            // floor leaves a gap of a ball and a half there, and a pin stands just clear of the gap.
+            foreach (var (id, floor) in new[]
+            {
+                ("stageDesert4", "{ template: Guide, name: Floor, position: [-0.5, -8.6], set: { BoxCollider2D.size: [6, 0.2] } }"),
+                ("stageDesert3", "{ template: Guide, name: Floor, row: { at: [-2.1, -8.6], step: [4.2, 0], count: 2 }, set: { BoxCollider2D.size: [3, 0.2] } }"),
+            })
+            {
+                File.WriteAllText(Path.Combine(root, "stages", id + ".yaml"), $$"""
+                    - template: BoardFrame
+                      name: {{id}}
+                      children:
+                        - name: Sprites
+                          children:
+                            - template: BgDesert
+                            - name: Gimmick
+                              children:
+                                - {{floor}}
+                                - { template: Pin, name: Pin, position: [1.3, -10.5] }
+                                - name: Stars
+                                  children:
+                                    - { template: GetStar, name: star1, position: [0, 0] }
+                                    - { template: GetStar, name: star2, position: [1, 0] }
+                                    - { template: GetStar, name: star3, position: [2, 0] }
+                    """);
+            }
+            LayoutTypes.Register(typeof(Program).Assembly);
+            var content = new LayoutContentSource(root);
+
+            var faults = LayoutCheck.CheckAll(content, []).Select(e => e.Message).ToList();
+
+            var fault = Assert.Single(faults);
+            Assert.StartsWith("assets/stages/stageDesert4.yaml:9:15: stageDesert4/Sprites/Gimmick/Floor: a collider closes the way into tubeDesert4Field5 (toward stageField5, mouth at (0.00, -13.50))", fault);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, recursive: true);
+        }
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
