@@ -65,7 +65,7 @@ public static class LayoutCheck
         if (AudioLibrary.FindAudioRoot() is { } audio)
             AudioLibrary.Install(audio);
         var mouths = TubeColumn.Mouths(content);
-        return content.CheckAll(root => InspectBoard(root, zones).Concat(TubeColumn.Blockers(root, mouths)));
+        return content.CheckAll(root => InspectBoard(root, zones).Concat(TubeColumn.Blockers(root, mouths, content.HasScene)));
     }
 
     /// <summary>The HUD's fixed panels measured in a game scene on the first board at the reference window.</summary>

@@ -54,9 +54,10 @@ public static class TubeColumn
 
     /// <summary>
     /// For each of the board's tube mouths with no open column over it, the solid field pieces that close them all:
-    /// (object, fault). The board's root stands at its world place; a board without following stages has no tubes.
+    /// (object, fault). The board's root stands at its world place; a board without following stages (or whose
+    /// following stages have no board yet) has no tubes.
     /// </summary>
-    public static IEnumerable<(GameObject Where, string Problem)> Blockers(GameObject root, IReadOnlyDictionary<string, Vector2> mouths)
+    public static IEnumerable<(GameObject Where, string Problem)> Blockers(GameObject root, IReadOnlyDictionary<string, Vector2> mouths, Func<string, bool> hasBoard)
     {
         if (Stages.Find(root.Name) is not { } stage || root.Transform.Find("Sprites") is not { } field)
             yield break;
@@ -69,8 +70,9 @@ public static class TubeColumn
                 solids.Add((c, ColliderOutline.WorldPoints(c, out bool closed), closed));
         foreach (var next in stage.NextStageNames)
         {
+            // A tube toward a stage with no board yet is never raised.
             string id = Stages.TubeId(stage.id, next);
-            if (!mouths.TryGetValue(id, out var mouth))
+            if (!hasBoard(Stages.Prefix + next) || !mouths.TryGetValue(id, out var mouth))
                 continue;
             // Which pieces stand in each column a ball could fall down.
             var shut = new List<HashSet<Collider2D>>();
