@@ -484,8 +484,26 @@ public sealed class Autoplayer
             if (!over)
                 continue;
             s.Learner.Record(s.Level, s.Reward);
+            // After a clear, a shot too weak to leave the lane says the same of every weaker one: a person stops
+            // trying those at once, where the learner would try each in turn.
+            if (s.Reward <= 0f && s.Learner != LearnerFor(Define.currentStage) && FellBack(s))
+                for (float lower = s.Level - Step; lower >= 0f; lower -= Step)
+                    s.Learner.Know(lower, 0f);
             _shots.RemoveAt(i);
         }
+    }
+
+    // One candidate level of the gauge apart.
+    private const float Step = 1f / (PowerLearner.Candidates - 1);
+
+    /// <summary>Whether a shot's ball ended back at the foot of the lane it was fired up.</summary>
+    private static bool FellBack(Shot shot)
+    {
+        if (shot.Ball == null || FindComponent<GameController>("GameController")?.slingshot is not { } sling)
+            return false;
+        var at = shot.Ball.Transform.Position;
+        var foot = sling.Transform.Position;
+        return MathF.Abs(at.X - foot.X) < 0.8f && at.Y < foot.Y + 1.5f;
     }
 
     private void ConfirmPendingShot(GameController gc)
