@@ -46,6 +46,15 @@ public sealed class Autoplayer
     /// <summary>A ball still rolling after this long is written off as stuck.</summary>
     private const float ShotTimeout = 25f;
 
+    /// <summary>
+    /// With <see cref="PlayToTube"/>, how long after a clear a ball may take to reach a tube: the clear dialog takes
+    /// some 14 s, and the tube learner needs a handful of shots to find the level that drops a ball in.
+    /// </summary>
+    public const float TubeTimeLimit = 120f;
+
+    /// <summary>After a clear, how many balls may be on their way to the tubes at once.</summary>
+    private const int TubeShotsInFlight = 3;
+
     private readonly Random _random;
     private readonly Mode _mode;
     private readonly Queue<(Vector2 Position, bool Held)> _gesture = new();
@@ -65,6 +74,7 @@ public sealed class Autoplayer
     private (GameObject Ball, PowerLearner Learner)? _pendingShot;
     private bool _seenGame;
     private string? _lastPressed;
+    private float? _clearedAt;
 
     public Autoplayer(int seed, Mode mode)
     {
@@ -79,6 +89,21 @@ public sealed class Autoplayer
     public bool QuitWhenDone { get; set; }
 
     public bool Finished { get; private set; }
+
+    /// <summary>
+    /// In Check mode, play on after a clear as a journey does, until a ball enters a tube or
+    /// <see cref="TubeTimeLimit"/> runs out (a stage with no following stage ends at its clear).
+    /// </summary>
+    public bool PlayToTube { get; init; }
+
+    /// <summary>
+    /// With <see cref="PlayToTube"/>: whether a ball entered a tube after the clear; null when there was no tube to
+    /// reach (no clear, or no following stage).
+    /// </summary>
+    public bool? ReachedTube { get; private set; }
+
+    /// <summary>The tube a ball entered after the clear.</summary>
+    public string? Tube { get; private set; }
 
     /// <summary>Why the player stopped.</summary>
     public string? FinishReason { get; private set; }
@@ -157,6 +182,8 @@ public sealed class Autoplayer
             StageEnded(gc, cleared: false, now);
         }
         if (Finished)
+            return;
+        if (_clearedAt is { } clearedAt && FollowTube(clearedAt, now))
             return;
         // A dead end is as far as a journey goes: nothing is played there.
         if (_mode == Mode.Travel && Define.isDeadEnd && !Define.isTubeMove)
@@ -357,8 +384,30 @@ public sealed class Autoplayer
         Said?.Invoke(cleared
             ? $"Autoplay: cleared {result.StageId} in {result.Seconds:0} s with {result.BallsUsed} balls ({result.BallsLeft} left), {result.Stars} stars"
             : $"Autoplay: game over on {result.StageId} after {result.BallsUsed} balls ({result.Seconds:0} s)");
-        if (_mode == Mode.Check)
+        if (_mode != Mode.Check)
+            return;
+        if (cleared && PlayToTube && HasPlayableNext())
+            _clearedAt = now;
+        else
             Finish(cleared ? "cleared" : "game over");
+    }
+
+    /// <summary>After a clear in a check: done once a ball is in a tube or the time is up. True when done.</summary>
+    private bool FollowTube(float clearedAt, float now)
+    {
+        if (Define.isTubeMove)
+        {
+            ReachedTube = true;
+            Tube = Define.moveTubeName;
+            Finish(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"cleared, a ball in {(string.IsNullOrEmpty(Tube) ? "a tube" : Tube)} {now - clearedAt:0} s after the clear"));
+            return true;
+        }
+        if (now - clearedAt < TubeTimeLimit)
+            return false;
+        ReachedTube = false;
+        Finish($"cleared, no ball in a tube in {TubeTimeLimit:0} s");
+        return true;
     }
 
     private void Finish(string reason)
@@ -435,8 +484,26 @@ public sealed class Autoplayer
             if (!over)
                 continue;
             s.Learner.Record(s.Level, s.Reward);
+            // After a clear, a shot too weak to leave the lane says the same of every weaker one: a person stops
+            // trying those at once, where the learner would try each in turn.
+            if (s.Reward <= 0f && s.Learner != LearnerFor(Define.currentStage) && FellBack(s))
+                for (float lower = s.Level - Step; lower >= 0f; lower -= Step)
+                    s.Learner.Know(lower, 0f);
             _shots.RemoveAt(i);
         }
+    }
+
+    // One candidate level of the gauge apart.
+    private const float Step = 1f / (PowerLearner.Candidates - 1);
+
+    /// <summary>Whether a shot's ball ended back at the foot of the lane it was fired up.</summary>
+    private static bool FellBack(Shot shot)
+    {
+        if (shot.Ball == null || FindComponent<GameController>("GameController")?.slingshot is not { } sling)
+            return false;
+        var at = shot.Ball.Transform.Position;
+        var foot = sling.Transform.Position;
+        return MathF.Abs(at.X - foot.X) < 0.8f && at.Y < foot.Y + 1.5f;
     }
 
     private void ConfirmPendingShot(GameController gc)
@@ -514,10 +581,14 @@ public sealed class Autoplayer
             return;
         if (Define.isClear)
         {
-            // After a clear only the tubes count; one ball at a time, so each result is clear.
+            // After a clear only the tubes count. A few balls in flight at once find a tube sooner than one at a
+            // time (each still teaches the learner its own result), and more would only crowd the field.
+            int inFlight = 0;
             foreach (var s in _shots)
                 if (s.Learner == LearnerFor("tube:" + Define.currentStage))
-                    return;
+                    inFlight++;
+            if (inFlight >= TubeShotsInFlight)
+                return;
         }
         var learner = LearnerFor((Define.isClear ? "tube:" : "") + Define.currentStage);
         float target = learner.Choose(_random);

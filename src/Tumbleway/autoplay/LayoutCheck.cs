@@ -8,7 +8,8 @@ namespace Tumbleway;
 /// `--check-layouts`: loads every scene, template and board and prints every fault as file:line — the loader's own
 /// (unknown component or field, wrong type, missing reference or asset, template cycle, a name the stage code looks
 /// up missing from a board) and the board rules: no field collider outside the frame or under the HUD's fixed panels,
-/// and no pocket, pickup, star or shot slot under those panels, the banner or the power gauge at the 9:16 reference view.
+/// no pocket, pickup, star or shot slot under those panels, the banner or the power gauge at the 9:16 reference view,
+/// and no solid field piece in the column over a tube entrance the board's balls must fall into after a clear.
 /// </summary>
 public static class LayoutCheck
 {
@@ -63,7 +64,8 @@ public static class LayoutCheck
         SpriteLibrary.Game.Install(AssetCatalog.Current);
         if (AudioLibrary.FindAudioRoot() is { } audio)
             AudioLibrary.Install(audio);
-        return content.CheckAll(root => InspectBoard(root, zones));
+        var mouths = TubeColumn.Mouths(content);
+        return content.CheckAll(root => InspectBoard(root, zones).Concat(TubeColumn.Blockers(root, mouths, content.HasScene)));
     }
 
     /// <summary>The HUD's fixed panels measured in a game scene on the first board at the reference window.</summary>

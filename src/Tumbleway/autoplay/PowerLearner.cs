@@ -27,6 +27,12 @@ public sealed class PowerLearner
 
     public int Count => _results.Count;
 
+    /// <summary>
+    /// Remembers what a level is known to pay without a shot fired there: nothing older fades, as it does when a
+    /// real shot comes in.
+    /// </summary>
+    public void Know(float level, float reward) => _results.Add((Math.Clamp(level, 0f, 1f), reward, 1f));
+
     /// <summary>Remembers what a shot fired at <paramref name="level"/> paid.</summary>
     public void Record(float level, float reward)
     {

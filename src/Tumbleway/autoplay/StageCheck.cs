@@ -6,7 +6,8 @@ namespace Tumbleway;
 
 /// <summary>
 /// `--check-stage ID --seeds N`: the autoplayer plays one stage headless from N seeds; prints each play and the clear
-/// rate, balls used and stars won. The exit code is 0 when every play could run (whatever the clear rate).
+/// rate, balls used and stars won, and how often a ball shot after the clear got into a tube toward a following stage.
+/// The exit code is 0 when every play could run (whatever the rates).
 /// </summary>
 public static class StageCheck
 {
@@ -20,6 +21,9 @@ public static class StageCheck
 
         /// <summary>Which of star1, star2, star3 the play won.</summary>
         public bool[] StarsWon { get; init; } = new bool[3];
+
+        /// <summary>Whether a ball got into a tube after the clear; null for a board with no following stage.</summary>
+        public bool? Tube { get; init; }
     }
 
     public static int Run(IContentSource content, string stageId, int seeds, TextWriter output, bool verbose = false)
@@ -62,7 +66,8 @@ public static class StageCheck
     public static Play PlayOnce(IContentSource content, string stageId, int seed)
     {
         using var session = new StageSession(content, stageId, seed);
-        var player = new Autoplayer(seed, Autoplayer.Mode.Check);
+        // After the clear it plays on toward the tubes, as a journey does, to see that a ball can get into one.
+        var player = new Autoplayer(seed, Autoplayer.Mode.Check) { PlayToTube = true };
         player.Attach(session.Loop);
         int frameLimit = (int)(TimeLimitSeconds * 60);
         for (int frame = 0; frame < frameLimit && !player.Finished; frame++)
@@ -72,10 +77,15 @@ public static class StageCheck
         string learned = player.LearnedSummary(stageId);
         var saved = Define.saveData?.Find(stageId);
         var starsWon = saved is null ? new bool[3] : new[] { saved.star1, saved.star2, saved.star3 };
+        bool? tube = HasTube(content, stageId) ? player.ReachedTube == true : null;
         if (result is null)
-            return new Play(seed, false, player.ShotsThisStage, Define.currentBallTotal, 0, Time.UnscaledTime, "time limit") { Learned = learned, StarsWon = starsWon };
-        return new Play(seed, result.Cleared, result.BallsUsed, result.BallsLeft, result.Stars, result.Seconds, player.FinishReason ?? "") { Learned = learned, StarsWon = starsWon };
+            return new Play(seed, false, player.ShotsThisStage, Define.currentBallTotal, 0, Time.UnscaledTime, "time limit") { Learned = learned, StarsWon = starsWon, Tube = tube };
+        return new Play(seed, result.Cleared, result.BallsUsed, result.BallsLeft, result.Stars, result.Seconds, player.FinishReason ?? "") { Learned = learned, StarsWon = starsWon, Tube = tube };
     }
+
+    /// <summary>A board with a tube out of it after its clear: a catalogue stage with a following stage that has a board.</summary>
+    public static bool HasTube(IContentSource content, string stageId) =>
+        Stages.Find(stageId) is { } row && Array.Exists(row.NextStageIds, content.HasScene);
 
     /// <summary>The stage id that asks for every playable board.</summary>
     public const string All = "all";
@@ -121,16 +131,30 @@ public static class StageCheck
         var weak = byBoard.Where(b => !Passes(b.Plays)).Select(b => b.Board).ToList();
         if (weak.Count > 0)
             output.WriteLine($"Cleared too rarely (under {PassRate:P0}): {string.Join(", ", weak)}");
-        return weak.Count == 0 ? 0 : 1;
+        var shut = byBoard.Where(b => !TubePasses(b.Plays)).Select(b => b.Board).ToList();
+        if (shut.Count > 0)
+            output.WriteLine($"A ball got into a tube too rarely after the clear (under {PassRate:P0} of plays): {string.Join(", ", shut)}");
+        return weak.Count == 0 && shut.Count == 0 ? 0 : 1;
     }
 
     public static bool Passes(IReadOnlyList<Play> plays) => plays.Count(p => p.Cleared) >= PassRate * plays.Count - 1e-9;
 
-    /// <summary>One row a board: clears, balls used and left (cleared plays), how often each star was won, game seconds.</summary>
+    /// <summary>A board with following stages passes when a ball got into a tube in at least the pass share of all its plays.</summary>
+    public static bool TubePasses(IReadOnlyList<Play> plays) =>
+        plays.All(p => p.Tube is null) || plays.Count(p => p.Tube == true) >= PassRate * plays.Count - 1e-9;
+
+    /// <summary>Plays whose ball got into a tube, of all plays ("-" for a board with no tube out of it).</summary>
+    public static string TubeFigure(IReadOnlyList<Play> plays) =>
+        plays.All(p => p.Tube is null) ? "-" : $"{plays.Count(p => p.Tube == true)}/{plays.Count}";
+
+    /// <summary>
+    /// One row a board: clears, balls used and left (cleared plays), how often each star was won, game seconds, and the
+    /// plays whose ball got into a tube after the clear.
+    /// </summary>
     public static string Table(IEnumerable<(string Board, IReadOnlyList<Play> Plays)> rows)
     {
         var sb = new System.Text.StringBuilder();
-        sb.AppendLine("stage            cleared  balls used  balls left  star1  star2  star3  game s");
+        sb.AppendLine("stage            cleared  balls used  balls left  star1  star2  star3  game s   tube");
         foreach (var (board, plays) in rows)
         {
             var won = plays.Where(p => p.Cleared).ToList();
@@ -138,7 +162,7 @@ public static class StageCheck
             string left = won.Count == 0 ? "-" : won.Average(p => p.BallsLeft).ToString("0.0", CultureInfo.InvariantCulture);
             string Star(int i) => (100 * plays.Count(p => p.StarsWon[i]) / Math.Max(1, plays.Count)).ToString(CultureInfo.InvariantCulture) + "%";
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"{board,-16} {$"{won.Count}/{plays.Count}",7}  {used,10}  {left,10}  {Star(0),5}  {Star(1),5}  {Star(2),5}  {plays.Average(p => p.Seconds),6:0}"));
+                $"{board,-16} {$"{won.Count}/{plays.Count}",7}  {used,10}  {left,10}  {Star(0),5}  {Star(1),5}  {Star(2),5}  {plays.Average(p => p.Seconds),6:0}  {TubeFigure(plays),5}"));
         }
         return sb.ToString().TrimEnd();
     }
@@ -148,7 +172,7 @@ public static class StageCheck
     {
         var p = PlayOnce(content, stageId, seed);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"PLAY {stageId} {seed} {(p.Cleared ? 1 : 0)} {p.BallsUsed} {p.BallsLeft} {p.Stars} {(p.StarsWon[0] ? 1 : 0)}{(p.StarsWon[1] ? 1 : 0)}{(p.StarsWon[2] ? 1 : 0)} {p.Seconds:0.00} {p.Ending.Replace(' ', '_')}"));
+            $"PLAY {stageId} {seed} {(p.Cleared ? 1 : 0)} {p.BallsUsed} {p.BallsLeft} {p.Stars} {(p.StarsWon[0] ? 1 : 0)}{(p.StarsWon[1] ? 1 : 0)}{(p.StarsWon[2] ? 1 : 0)} {p.Seconds:0.00} {p.Ending.Replace(' ', '_')} {(p.Tube is null ? "-" : p.Tube.Value ? "1" : "0")}"));
         return 0;
     }
 
@@ -179,6 +203,7 @@ public static class StageCheck
                 int.Parse(f[6], CultureInfo.InvariantCulture), float.Parse(f[8], CultureInfo.InvariantCulture), f[9].Replace('_', ' '))
             {
                 StarsWon = [stars[0] == '1', stars[1] == '1', stars[2] == '1'],
+                Tube = f.Length < 11 || f[10] == "-" ? null : f[10] == "1",
             };
         }
         finally
@@ -206,6 +231,7 @@ public static class StageCheck
                 $"balls used {won.Average(p => p.BallsUsed):0.0} on average ({won.Min(p => p.BallsUsed)}..{won.Max(p => p.BallsUsed)}), {won.Average(p => p.BallsLeft):0.0} left");
         string each = string.Join(", ", Enumerable.Range(0, 3).Select(i => $"star{i + 1} {plays.Count(p => p.StarsWon[i])}"));
         string stars = string.Create(CultureInfo.InvariantCulture, $"stars {plays.Average(p => p.Stars):0.0} on average ({plays.Sum(p => p.Stars)} in all: {each})");
-        return $"{stageId}: cleared {cleared}/{plays.Count} ({100 * cleared / plays.Count}%), {balls}, {stars}";
+        string tube = "tube " + TubeFigure(plays);
+        return $"{stageId}: cleared {cleared}/{plays.Count} ({100 * cleared / plays.Count}%), {balls}, {stars}, {tube}";
     }
 }
