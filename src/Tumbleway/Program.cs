@@ -12,17 +12,18 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        LaunchOptions options;
+        GameOptions game;
         try
         {
-            options = LaunchOptions.Parse(args);
+            game = GameOptions.Parse(args);
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine(GameOptions.Usage);
             return 2;
         }
+        var options = game.Engine;
 
         Debug.Enabled = options.TestMode;
         if (options.DataDir is not null)
@@ -31,7 +32,7 @@ public static class Program
         BoardRules.Install();
         // The stage check and the benchmark play in folders of their own; everything else uses the data folder.
         DataFolderLock? folderLock = null;
-        if (options.CheckStage is null && !options.Bench)
+        if (game.CheckStage is null && !game.Bench)
         {
             folderLock = DataFolderGuard.Take(!options.Headless, DesktopDialog.ShowError, out bool quit);
             if (quit)
@@ -48,22 +49,22 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
-        if (options.CheckLayouts)
+        if (game.CheckLayouts)
             return LayoutCheck.Run(content, Console.Out);
-        if (options.CheckPlay is { } play)
+        if (game.CheckPlay is { } play)
             return StageCheck.RunWorker(content, play, options.Seed ?? 1, Console.Out);
-        if (options.CheckStage == StageCheck.All)
-            return StageCheck.RunAll(content, options.Seeds, Console.Out);
-        if (options.CheckStage is { } checkStage)
-            return StageCheck.Run(content, checkStage, options.Seeds, Console.Out, verbose: options.TestMode);
-        if (options.Bench)
-            return FrameBenchmark.Run(content, options.Stage ?? "stageField1", Console.Out);
+        if (game.CheckStage == StageCheck.All)
+            return StageCheck.RunAll(content, game.Seeds, Console.Out);
+        if (game.CheckStage is { } checkStage)
+            return StageCheck.Run(content, checkStage, game.Seeds, Console.Out, verbose: options.TestMode);
+        if (game.Bench)
+            return FrameBenchmark.Run(content, game.Stage ?? "stageField1", Console.Out);
         if (options.Scene is { } asked && asked != AudioTour.SceneName && !content.HasScene(asked))
         {
             Console.Error.WriteLine($"--scene: there is no scene '{asked}' in {content.ScenesFolder}");
             return 2;
         }
-        if (options.Stage is { } stageId && Stages.Find(stageId) is null && !BoardRules.HasBoardFile(content, stageId))
+        if (game.Stage is { } stageId && Stages.Find(stageId) is null && !BoardRules.HasBoardFile(content, stageId))
         {
             Console.Error.WriteLine($"--stage: there is no stage '{stageId}' in the catalogue nor a board {content.StagesFolder}/{stageId}.yaml");
             return 2;
@@ -83,13 +84,13 @@ public static class Program
         {
             RuntimeInitializer.InitializeBeforeSceneLoad();
             // Always there, so F3 can switch it on in any run.
-            PhysicsDebugView.Install(options.DebugDraw);
+            PhysicsDebugView.Install(game.DebugDraw);
             // After start-up, which reads the last stage played from the preferences.
-            if (options.Stage is { } stage)
+            if (game.Stage is { } stage)
                 Define.currentStage = stage;
         }
         Autoplayer? player = null;
-        if (options.Autoplay)
+        if (game.Autoplay)
         {
             // From the title the player goes the whole way round the screens; dropped into a stage it travels on.
             var mode = options.Scene is null ? Autoplayer.Mode.Journey : Autoplayer.Mode.Travel;
@@ -108,7 +109,7 @@ public static class Program
                 return 1;
         }
         IHost host = options.Headless
-            ? new HeadlessHost(options.Frames ?? (options.Autoplay ? AutoplayFrameLimit : 60)) { ScreenshotPath = options.Screenshot }
+            ? new HeadlessHost(options.Frames ?? (game.Autoplay ? AutoplayFrameLimit : 60)) { ScreenshotPath = options.Screenshot }
             : new DesktopHost(options) { ReleasePagePixels = true };
         int exitCode = host.Run(loop);
         // A run that hit its frame limit before the player was done did not reach its goal: a failure, said as one.

@@ -16,8 +16,12 @@ public static class MapLayout
     public const float NodeSize = 170f;
     public const float SideMargin = 170f;
 
-    /// <summary>Room below the last row for the all-stages-cleared message.</summary>
-    public const float BottomRoom = 380f;
+    /// <summary>Room below the last row for the all-stages-cleared message, clear of the last names above it and of
+    /// the menu button and banner that sit over the bottom of the view below it.</summary>
+    public const float BottomRoom = 640f;
+
+    /// <summary>The message's centre, below the last row's centre: past that row's plate and name.</summary>
+    public const float MessageBelowLastRow = 300f;
 
     public static Vector2 Centre(MapPlace place) => new(place.X * PixelsPerUnit, -(TopMargin + place.Row * RowSpacing));
 

@@ -57,7 +57,7 @@ public static class MapWriter
             WriteStage(sb, row, place, byId);
         }
 
-        float messageY = -(size.Y - MapLayout.BottomRoom * 0.5f);
+        float messageY = -(size.Y - MapLayout.BottomRoom + MapLayout.MessageBelowLastRow);
         sb.AppendLine("  - name: AllStageClearMassage");
         sb.AppendLine($"    rect: {{ anchorMin: [0.5, 1], anchorMax: [0.5, 1], anchoredPosition: [0, {F(messageY)}], sizeDelta: [700, 180] }}");
         sb.AppendLine("    components:");

@@ -11,6 +11,8 @@ namespace Tumbleway.Engine;
 /// </summary>
 public sealed class AudioMixer : IFrameSystem
 {
+    int IFrameSystem.Order => FrameOrder.Audio;
+
     public const int SampleRate = AudioClip.OutputRate;
 
     /// <summary>Group volumes at or below this many decibels are silent.</summary>

@@ -4,9 +4,10 @@ namespace Tumbleway.Engine;
 
 /// <summary>
 /// A component with an enabled flag and the engine's lifecycle. Override the steps you need; the engine calls
-/// Update, FixedUpdate and LateUpdate only on types that override them.
+/// Update, FixedUpdate and LateUpdate only on types that override them. The physics messages are declared with the
+/// physics layer (Physics/Behaviour.Physics.cs), so the core does not know its types.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract partial class Behaviour : Component
 {
     private bool _enabled = true;
 
@@ -53,14 +54,6 @@ public abstract class Behaviour : Component
     protected virtual void OnBecameVisible() { }
     protected virtual void OnBecameInvisible() { }
 
-    // Physics messages, delivered after each physics step.
-    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
-    protected virtual void OnCollisionStay2D(Collision2D collision) { }
-    protected virtual void OnCollisionExit2D(Collision2D collision) { }
-    protected virtual void OnTriggerEnter2D(Collider2D other) { }
-    protected virtual void OnTriggerStay2D(Collider2D other) { }
-    protected virtual void OnTriggerExit2D(Collider2D other) { }
-
     // The engine calls the steps through these, so subclasses override them as plain protected methods.
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
@@ -74,12 +67,6 @@ public abstract class Behaviour : Component
     internal void CallOnApplicationQuit() => OnApplicationQuit();
     internal void CallOnBecameVisible() => OnBecameVisible();
     internal void CallOnBecameInvisible() => OnBecameInvisible();
-    internal void CallOnCollisionEnter2D(Collision2D collision) => OnCollisionEnter2D(collision);
-    internal void CallOnCollisionStay2D(Collision2D collision) => OnCollisionStay2D(collision);
-    internal void CallOnCollisionExit2D(Collision2D collision) => OnCollisionExit2D(collision);
-    internal void CallOnTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
-    internal void CallOnTriggerStay2D(Collider2D other) => OnTriggerStay2D(other);
-    internal void CallOnTriggerExit2D(Collider2D other) => OnTriggerExit2D(other);
 
     // Delayed and repeating calls, keyed by method: pass a method group, e.g. Invoke(Explode, 2f).
     public void Invoke(Action method, float delay) => Runtime.Current.Invokes.Add(this, method, delay, -1f);

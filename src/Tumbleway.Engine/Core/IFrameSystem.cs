@@ -2,10 +2,13 @@ namespace Tumbleway.Engine;
 
 /// <summary>
 /// An engine subsystem driven by the frame loop (physics, tweens, rendering, audio). Each runtime holds at most one of
-/// each type; see <see cref="Runtime.GetSystem{T}"/>.
+/// each type (see <see cref="Runtime.GetSystem{T}"/>) and calls them in the fixed order of <see cref="FrameOrder"/>.
 /// </summary>
 public interface IFrameSystem
 {
+    /// <summary>Its place in the frame among the other systems (a <see cref="FrameOrder"/> value).</summary>
+    int Order => FrameOrder.Unlisted;
+
     /// <summary>At the start of each frame, once the clock has advanced (input is latched here).</summary>
     void BeginFrame() { }
 

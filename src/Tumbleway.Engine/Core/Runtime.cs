@@ -65,7 +65,7 @@ public sealed class Runtime
         return s_current;
     }
 
-    /// <summary>The runtime's single subsystem of type T, created on first use.</summary>
+    /// <summary>The runtime's single subsystem of type T, created on first use; a frame system takes its fixed place.</summary>
     public T GetSystem<T>() where T : class, new()
     {
         if (_systems.TryGetValue(typeof(T), out var s))
@@ -73,8 +73,17 @@ public sealed class Runtime
         var created = new T();
         _systems[typeof(T)] = created;
         if (created is IFrameSystem fs)
-            _frameSystems.Add(fs);
+            AddFrameSystem(fs);
         return created;
+    }
+
+    // Into its place of the frame order, after any system of the same place already there.
+    private void AddFrameSystem(IFrameSystem system)
+    {
+        int at = _frameSystems.Count;
+        while (at > 0 && _frameSystems[at - 1].Order > system.Order)
+            at--;
+        _frameSystems.Insert(at, system);
     }
 
     public T? FindSystem<T>() where T : class => _systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -204,11 +213,17 @@ public sealed class Runtime
     /// <summary>Sends the application pause (true) or resume (false) message to every active behaviour.</summary>
     public void SendApplicationPause(bool paused) => Broadcast(b => b.CallOnApplicationPause(paused));
 
-    /// <summary>Sends the quit message to every active behaviour, then writes the preferences they may have changed.</summary>
+    /// <summary>
+    /// Raised once the quit message has reached every behaviour: what keeps state outside the scenes writes it here
+    /// (the preferences save what the behaviours changed).
+    /// </summary>
+    public static event Action? ApplicationQuitting;
+
+    /// <summary>Sends the quit message to every active behaviour, then raises <see cref="ApplicationQuitting"/>.</summary>
     public void SendApplicationQuit()
     {
         Broadcast(static b => b.CallOnApplicationQuit());
-        PlayerPrefs.Save();
+        ApplicationQuitting?.Invoke();
     }
 
     private void Broadcast(Action<Behaviour> message)

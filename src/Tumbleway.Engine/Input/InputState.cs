@@ -13,6 +13,8 @@ namespace Tumbleway.Engine;
 /// </summary>
 public sealed class InputState : IFrameSystem
 {
+    int IFrameSystem.Order => FrameOrder.Input;
+
     private const int MouseButtons = 3;
     private const int KeyCount = 512;
 

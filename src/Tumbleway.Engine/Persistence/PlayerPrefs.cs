@@ -20,6 +20,9 @@ public static class PlayerPrefs
     private static bool s_dirty;
     private static bool s_saveBlocked;
 
+    // What the behaviours changed on their way out is written when the application quits.
+    static PlayerPrefs() => Runtime.ApplicationQuitting += Save;
+
     /// <summary>The preferences file in the current data folder.</summary>
     public static string FilePath => DataFolder.Combine(FileName);
 

@@ -17,6 +17,8 @@ namespace Tumbleway.Engine;
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem
 {
+    int IFrameSystem.Order => FrameOrder.Physics;
+
     internal readonly AWorld World;
     internal readonly ABody Ground;
     internal readonly List<Collider2D> triggers = new();

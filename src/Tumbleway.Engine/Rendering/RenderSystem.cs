@@ -7,6 +7,8 @@ namespace Tumbleway.Engine;
 /// </summary>
 public sealed class RenderSystem : IFrameSystem
 {
+    int IFrameSystem.Order => FrameOrder.Render;
+
     internal readonly List<Camera> cameras = new();
     private readonly List<Renderer> _renderers = new();
     private readonly List<(Renderer Renderer, bool Visible)> _messages = new();

@@ -8,6 +8,8 @@ namespace Tumbleway.Engine;
 /// </summary>
 public sealed class MainThreadQueue : IFrameSystem
 {
+    int IFrameSystem.Order => FrameOrder.MainThread;
+
     private readonly ConcurrentQueue<Action> _queue = new();
     private bool _shutDown;
 

@@ -9,6 +9,8 @@ namespace Tumbleway.Engine;
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
 {
+    int IFrameSystem.Order => FrameOrder.Ads;
+
     private readonly List<SimulatedAd> _loading = new();
     private readonly List<SimulatedBanner> _banners = new();
     private readonly List<IBannerAd> _visible = new();

@@ -8,6 +8,8 @@ namespace Tumbleway.Engine;
 /// </summary>
 public sealed class TweenSystem : IFrameSystem
 {
+    int IFrameSystem.Order => FrameOrder.Tweens;
+
     private readonly List<Tween> _tweens = new(256);
 
     /// <summary>The easing of tweens that name none.</summary>

@@ -9,6 +9,8 @@ namespace Tumbleway.Engine;
 /// </summary>
 internal sealed class UISystem : IFrameSystem
 {
+    int IFrameSystem.Order => FrameOrder.UI;
+
     private readonly List<Canvas> _canvases = new();
     private readonly List<UIDrawItem> _items = new(256);
     private readonly List<RaycastResult> _scratchHits = new();

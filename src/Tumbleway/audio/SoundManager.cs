@@ -167,16 +167,7 @@ public class SoundManager : Behaviour, IAdSound
         var row = Stages.Find(Define.currentStage);
         if (row is null)
             return;
-        switch (row.bg)
-        {
-            case "Field": playBGM(bgmStageField, 0.7f); break;
-            case "Ice": playBGM(bgmStageIce, 1f); break;
-            case "Desert": playBGM(bgmStageDesert, 2f); break;
-            case "Woods": playBGM(bgmStageWoods, 0.5f); break;
-            case "Sea": playBGM(bgmStageSea, 1f); break;
-            case "Cave": playBGM(bgmStageCave, 1f); break;
-            default: playBGM(bgmStageCastle, 2f); break;
-        }
+        Worlds.Of(row.bg).PlayMusic(this);
         if (row.isBoss)
         {
             stopBGM();

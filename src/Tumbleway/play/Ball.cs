@@ -37,7 +37,10 @@ public class Ball : Behaviour
         circleCollider2D = GetComponent<CircleCollider2D>();
         rigid2D = GetComponent<Rigidbody2D>();
         timer = resetTime;
+        BallTracker.Add(this);
     }
+
+    protected override void OnDestroy() => BallTracker.Remove(this);
 
     protected override void Start()
     {

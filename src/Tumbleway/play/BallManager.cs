@@ -175,12 +175,14 @@ public class BallManager : Behaviour
         }
     }
 
-    public void BallTimerImageInit(string currentStage)
+    public void BallTimerImageInit(string currentStage) => BallTimerImageInit(GameObject.Find(currentStage)?.Transform);
+
+    /// <summary>Takes the shot slots of the stage whose root is <paramref name="root"/>.</summary>
+    public void BallTimerImageInit(Transform? root)
     {
         BallTimerImageBeforeTweenPosArr = new Vector3[SlotCount];
         BallTimerImageAfterTweenPosArr = new Vector3[SlotCount];
         BallTimerImageArr = new SpriteRenderer?[SlotCount];
-        var root = GameObject.Find(currentStage)?.Transform;
         if (root is null)
             return;
         for (int i = 0; i < SlotCount; i++)

@@ -61,6 +61,7 @@ public abstract partial class Launcher : Behaviour
         ShotPawerSetting(0.5f);
     }
 
+    /// <summary>Sets the power (0..1) and shows it: the gauge mask rises to that share of the gauge.</summary>
     public void ShotPawerSetting(float power)
     {
         if (GaugeLocked)
@@ -131,11 +132,9 @@ public abstract partial class Launcher : Behaviour
         else if (!held && isTouch)
         {
             isTouch = false;
-            if (!GaugeLocked && gaugeMaskTransform is not null)
-            {
-                var p = gaugeMaskTransform.LocalPosition;
-                releasePos = new Vector2(p.X, p.Y);
-            }
+            // The next drag starts from the power the gauge shows now; the gauge is its picture, not its store.
+            if (!GaugeLocked)
+                releasePos = new Vector2(0f, gaugeHeight * shotPowerRatio);
         }
     }
 

@@ -34,14 +34,19 @@ public class SlingShot : Launcher
             Debug.LogError("SlingShot: no ObjectPool or ball template on the launcher");
     }
 
-    public override void stageChange(Vector3 slingShotPos, Vector3 shotDirectionPos, SpriteRenderer? shotPowerSprite, Transform? gaugeMaskTran, string currentStage)
+    public override void stageChange(Vector3 slingShotPos, Vector3 shotDirectionPos, SpriteRenderer? shotPowerSprite, Transform? gaugeMaskTran, string currentStage) =>
+        stageChange(slingShotPos, shotDirectionPos, shotPowerSprite, gaugeMaskTran, currentStage, Stages.Find(currentStage), GameObject.Find(currentStage)?.Transform);
+
+    /// <summary>Places the launcher for a stage whose catalogue row and root the caller already holds.</summary>
+    public void stageChange(Vector3 slingShotPos, Vector3 shotDirectionPos, SpriteRenderer? shotPowerSprite, Transform? gaugeMaskTran,
+        string currentStage, StageParams? row, Transform? root)
     {
-        if (Stages.Find(currentStage) is { } row)
+        if (row is not null)
         {
             shotPower = row.shotPower;
             shotMinPower = row.shotMinPower;
         }
-        ballManager?.BallTimerImageInit(currentStage);
+        ballManager?.BallTimerImageInit(root);
         base.stageChange(slingShotPos, shotDirectionPos, shotPowerSprite, gaugeMaskTran, currentStage);
     }
 

@@ -21,16 +21,11 @@ public static class TubeJourney
     public const float SideMargin = 30f;
 
     /// <summary>Sky (top) and ground (bottom) colour of each world's picture.</summary>
-    public static (Color Sky, Color Ground) Palette(string world) => world switch
+    public static (Color Sky, Color Ground) Palette(string world)
     {
-        "Field" => (Hex(0x8FD8FF), Hex(0x4FAE3A)),
-        "Desert" => (Hex(0xFFE554), Hex(0xE0A025)),
-        "Woods" => (Hex(0xBDE5A6), Hex(0x2F6E3B)),
-        "Sea" => (Hex(0x9BE7F5), Hex(0x1F5FA8)),
-        "Ice" => (Hex(0xE8F9FF), Hex(0xA9DDF5)),
-        "Cave" => (Hex(0x6B4E9B), Hex(0x2E2250)),
-        _ => (Hex(0xF6B6C8), Hex(0x9A8BD0)),
-    };
+        var w = Worlds.Of(world);
+        return (w.Sky, w.Ground);
+    }
 
     /// <summary>The parts of a stage's frame that stay with its launcher and so must not float behind when it leaves.</summary>
     internal static readonly string[] LeftBehind = ["BallTimerImageArr", "SlingshotPos/GaugePosition"];
@@ -125,6 +120,4 @@ public static class TubeJourney
         }
         return root;
     }
-
-    private static Color Hex(int rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, 1f);
 }

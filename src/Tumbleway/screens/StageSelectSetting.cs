@@ -34,48 +34,41 @@ public class StageSelectSetting : Behaviour
 
     protected override void OnEnable()
     {
-        string name = GameObject.Name;
-        foreach (var row in Stages.Instance.Array)
+        // The map object is named after its stage ("Field2" for stageField2).
+        string id = Stages.Prefix + GameObject.Name;
+        var row = Stages.Find(id);
+        if (row is not null)
         {
-            if (!Stages.IsNamed(row.id, name))
-                continue;
             ShowMark(row.isBoss, cleared: null);
             SetImage(gauge_circle_bg, true);
         }
 
-        var rows = Define.saveData?.Array;
-        if (rows is null)
+        if (Define.saveData?.Find(id) is not { unlock: true } save)
             return;
-        foreach (var save in rows)
+
+        var image = GetComponent<Image>();
+        if (image is not null && BgActive is not null)
+            image.Sprite = BgActive;
+
+        if (row is not null)
+            ShowMark(row.isBoss, save.isClear);
+        if (gauge_circle is not null)
+            gauge_circle.FillAmount = save.isClear ? 1f : 0f;
+        SetImage(gauge_Check, save.isClear);
+        SetImage(gauge_circle_bg, true);
+        SetImage(gauge_circle, true);
+
+        var tubes = Transform.Find("Tubes");
+        if (!save.isClear)
         {
-            if (!save.unlock || !Stages.IsNamed(save.id, name))
-                continue;
-
-            var image = GetComponent<Image>();
-            if (image is not null && BgActive is not null)
-                image.Sprite = BgActive;
-
-            foreach (var row in Stages.Instance.Array)
-                if (row.id == save.id)
-                    ShowMark(row.isBoss, save.isClear);
-            if (gauge_circle is not null)
-                gauge_circle.FillAmount = save.isClear ? 1f : 0f;
-            SetImage(gauge_Check, save.isClear);
-            SetImage(gauge_circle_bg, true);
-            SetImage(gauge_circle, true);
-
-            var tubes = Transform.Find("Tubes");
-            if (!save.isClear)
-            {
-                tubes?.GameObject.SetActive(false);
-                continue;
-            }
-            int stars = (save.star1 ? 1 : 0) + (save.star2 ? 1 : 0) + (save.star3 ? 1 : 0);
-            SetImage(gauge_star1, stars >= 1);
-            SetImage(gauge_star2, stars >= 2);
-            SetImage(gauge_star3, stars >= 3);
-            tubes?.GameObject.SetActive(true);
+            tubes?.GameObject.SetActive(false);
+            return;
         }
+        int stars = (save.star1 ? 1 : 0) + (save.star2 ? 1 : 0) + (save.star3 ? 1 : 0);
+        SetImage(gauge_star1, stars >= 1);
+        SetImage(gauge_star2, stars >= 2);
+        SetImage(gauge_star3, stars >= 3);
+        tubes?.GameObject.SetActive(true);
     }
 
     /// <summary>A boss stage shows the boss mark (the cleared one once beaten), any other stage the coin.</summary>

@@ -5,11 +5,12 @@ using Tumbleway.Engine;
 namespace Tumbleway;
 
 /// <summary>
-/// The persistent screen shell: every scene change (cover fade, loader, "Loading", target scene, reveal), the pause
-/// menu of each scene with its music and sound switches, and the heart panel and review prompt. One instance lives
+/// The persistent screen shell: the fields the layout binds and the calls the game makes, handed on to its parts:
+/// <see cref="SceneTransition"/> (every scene change), <see cref="PauseMenu"/> (the pause menu of each scene with its
+/// music and sound switches) and <see cref="HeartPanel"/> (the heart panel and the review prompt). One instance lives
 /// from start-up to exit.
 /// </summary>
-public partial class UIManager : Behaviour
+public class UIManager : Behaviour
 {
     private static UIManager? instance;
 
@@ -42,10 +43,20 @@ public partial class UIManager : Behaviour
     public GameObject? loadingNextStage;
     public GameObject? loadingTips;
 
-    // The scene a change started from: where the player goes back to when the target scene cannot be loaded.
-    private string _sceneBeforeChange = "Title";
-
     public static UIManager? Instance => SingleInstance<UIManager>.Get(ref instance);
+
+    private SceneTransition? _transition;
+    private PauseMenu? _menu;
+    private HeartPanel? _hearts;
+
+    /// <summary>Scene changes: cover, loader, target scene, reveal.</summary>
+    public SceneTransition Transition => _transition ??= new SceneTransition(this);
+
+    /// <summary>The pause menu and its switches.</summary>
+    public PauseMenu Menu => _menu ??= new PauseMenu(this);
+
+    /// <summary>The heart panel and the review prompt.</summary>
+    public HeartPanel Hearts => _hearts ??= new HeartPanel(this);
 
     /// <summary>Label paths whose other-language twin is switched off at creation (the JA/EN children below them).</summary>
     internal static readonly string[] LanguagePaths =
@@ -68,14 +79,24 @@ public partial class UIManager : Behaviour
         "Canvas/Panel_Review/Panel_Center/BtnReview/Text",
     ];
 
-    private static readonly Vector3[] MenuButtonPositions =
-    [
-        new(-134f, 62f, 0f),
-        new(0f, 62f, 0f),
-        new(134f, 62f, 0f),
-        new(-67f, -62f, 0f),
-        new(67f, -62f, 0f),
-    ];
+    public const string prefKeyIsReviewDone = "IsReviewDone";
+    public const string prefKeyLastCallReviewDate = "LASTCALLREVIEWDATE";
+    public const string prefKeyHowManyReviewOffer = "HowManyReviewOffer";
+
+    /// <summary>Minutes that must pass between two review checks before the prompt is offered again.</summary>
+    public const double ReviewIntervalMinutes = 5;
+
+    public const int ReviewOfferMax = 3;
+
+    public Text? countText;
+    public Text? countTextShadow;
+    public Text? heartText;
+    public Text? heartTextShadow;
+    public Image? heartImage;
+    public Image? PH_Bg_Black;
+    public RectTransform? PH_Panel_Center;
+    public Image? PH_BtnClose;
+    public ParticleSystem? heartParticle;
 
     protected override void Awake()
     {
@@ -127,7 +148,7 @@ public partial class UIManager : Behaviour
             ConfirmReview();
     }
 
-    private static string ActiveSceneName => SceneManager.GetActiveScene().Name;
+    internal static string ActiveSceneName => SceneManager.GetActiveScene().Name;
 
     /// <summary>Sets the menu up for the active scene and reveals it.</summary>
     public void Init()
@@ -169,7 +190,7 @@ public partial class UIManager : Behaviour
             canvas.Mode = Canvas.RenderMode.ScreenSpaceCamera;
             canvas.WorldCamera = MainCamera();
         }
-        StartCoroutine(SceneFadeOut());
+        StartCoroutine(Transition.SceneFadeOut());
     }
 
     internal static Camera? MainCamera() => GameObject.Find("MainCamera")?.GetComponent<Camera>();
@@ -181,421 +202,6 @@ public partial class UIManager : Behaviour
         SetActive("Canvas/Panel_Menu/Panel_Center/" + wrapName + "/Text", on);
     }
 
-    // Scene changes.
-
-    public void sceneMoveTutorial()
-    {
-        SceneFadeIn("Tutorial", "TIPS");
-        PlayUI(s => s.se_btnCommon);
-    }
-
-    public void sceneMoveTitle()
-    {
-        SceneFadeIn("Title", "TIPS");
-        PlayUI(s => s.se_btnCommon);
-    }
-
-    public void sceneMoveStageSelect()
-    {
-        if (Define.isFirstTutorial != 0)
-        {
-            var ads = AdsManager.Instance;
-            if (ads is not null && EngineObject.IsAlive(ads.btnMenu))
-                ads.btnMenu.GameObject.SetActive(true);
-            SceneFadeIn("StageSelect", "TIPS");
-        }
-        else
-        {
-            SceneFadeIn("Tutorial", "TIPS");
-        }
-        PlayUI(s => s.se_btnCommon);
-    }
-
-    public void sceneMoveGame()
-    {
-        SceneFadeIn("Game", "GAME");
-        PlayUI(s => s.se_btnCommon);
-    }
-
-    public void sceneMoveGameRestart()
-    {
-        SceneFadeIn("Game", "TIPS");
-        PlayUI(s => s.se_btnCommon);
-    }
-
-    /// <summary>Spends a heart and restarts the stage, or offers the heart panel when none is left.</summary>
-    public void RestartGame()
-    {
-        if (Define.heart <= 0)
-        {
-            HeartPanelOpen();
-            return;
-        }
-        HeartManager.Instance?.Remove();
-        sceneMoveGameRestart();
-    }
-
-    private void SceneFadeIn(string nextSceneName, string tips)
-    {
-        string active = ActiveSceneName;
-        _sceneBeforeChange = active;
-        Define.nextSceneName = nextSceneName;
-        if (active == "StageSelect" && GameObject.Find("UIStageSelectManager/Canvas/ScrollView")?.GetComponent<ScrollRect>() is { } scroll)
-        {
-            Define.scrollViewVPos = scroll.VerticalNormalizedPosition;
-            Define.scrollViewHPos = scroll.HorizontalNormalizedPosition;
-        }
-        GameResume();
-        SetInteractable(canvas?.GameObject, false);
-
-        if (tips == "GAME")
-        {
-            loadingNextStage?.SetActive(true);
-            loadingTips?.SetActive(false);
-            var row = Stages.Find(Define.currentStage);
-            if (row is not null && loadingNextStage is not null)
-            {
-                foreach (string lang in new[] { "JA", "EN" })
-                {
-                    SetActiveUnder(loadingNextStage, lang + "/HintBoss", row.isBoss);
-                    SetActiveUnder(loadingNextStage, lang + "/HintCoin", !row.isBoss);
-                }
-            }
-        }
-        else
-        {
-            loadingTipsSetting();
-            loadingNextStage?.SetActive(false);
-            loadingTips?.SetActive(true);
-        }
-
-        var sound = SoundManager.Instance;
-        var music = sound is not null ? sound.bgmAudioSource : null;
-        if (nextSceneName == "Game")
-        {
-            if (EngineObject.IsAlive(music))
-                music.TweenVolume(0f, 1f);
-        }
-        else if (active == "Game")
-        {
-            if (EngineObject.IsAlive(music))
-                music.TweenVolume(0f, 1f);
-            if (Controller() is { } controller)
-            {
-                controller.AllBallDestroy();
-                SetSlingShot(controller, SlingShotState.None);
-            }
-        }
-
-        if (FadeCanvas is not null && fade is not null)
-        {
-            FadeCanvas.SetActive(true);
-            Tweens.Kill(fade); // a reveal still under way must not put the overlay away under the new cover
-            fade.Coverage = 0f;
-            Tweens.To(() => fade.Coverage, v => fade.Coverage = v, 1f, 1f).SetTarget(fade).OnComplete(() =>
-            {
-                Panel_Loader?.SetActive(true);
-                menuCloseNoTime();
-                LoadScene();
-            });
-        }
-        else
-        {
-            Debug.LogError("UIManager: no fade overlay; changing the scene without the cover fade");
-            Panel_Loader?.SetActive(true);
-            menuCloseNoTime();
-            LoadScene();
-        }
-
-        if (active == "Title")
-            SetInteractable(GameObject.Find("UITitleManager/Canvas"), false);
-        else if (active == "StageSelect")
-            SetInteractable(GameObject.Find("UIStageSelectManager/Canvas"), false);
-        var ads = AdsManager.Instance;
-        if (ads is not null && EngineObject.IsAlive(ads.bannerCanvas))
-            SetInteractable(ads.bannerCanvas.GameObject, false);
-    }
-
-    private void loadingTipsSetting()
-    {
-        if (loadingTips is null)
-            return;
-        foreach (string lang in new[] { "JA", "EN" })
-            loadingTips.Transform.Find(lang)?.GameObject.GetComponent<loadingTips>()?.RandomTips();
-    }
-
-    /// <summary>Hides the news badge and goes through "Loading" to <see cref="Define.nextSceneName"/>.</summary>
-    public void LoadScene()
-    {
-        var ads = AdsManager.Instance;
-        if (ads is not null && ads.topicsManager is TopicsManager topics && EngineObject.IsAlive(topics))
-            topics.Hide();
-        SceneManager.LoadScene("Loading");
-    }
-
-    public void LoadSceneFromAd() => SceneManager.LoadScene("LoadingFromAd");
-
-    /// <summary>
-    /// Loads the target of a change (from "Loading", or when an interstitial is done); a target that fails to load
-    /// goes through <see cref="SceneLoadFailed"/> so the player is not left behind the covered screen.
-    /// </summary>
-    public static AsyncOperation LoadTarget(string target)
-    {
-        var op = SceneManager.LoadScene(target);
-        op.Completed += o =>
-        {
-            if (o.Error is not null)
-                Instance?.SceneLoadFailed(target, o.Error);
-        };
-        return op;
-    }
-
-    /// <summary>
-    /// The target of a change could not be loaded: the player goes back to the screen the change started from (or
-    /// the title), which reveals itself as usual, rather than waiting behind the covered screen for ever.
-    /// </summary>
-    internal void SceneLoadFailed(string failedScene, string error)
-    {
-        string back = _sceneBeforeChange != failedScene && _sceneBeforeChange != "Loading" ? _sceneBeforeChange : "Title";
-        Debug.LogError($"UIManager: '{failedScene}' could not be opened ({error}); going back to '{back}'");
-        Define.nextSceneName = back;
-        if (back == failedScene)
-        {
-            RevealAfterFailure();
-            return;
-        }
-        var op = SceneManager.LoadScene(back);
-        op.Completed += o =>
-        {
-            if (o.Error is not null)
-                RevealAfterFailure();
-        };
-    }
-
-    // Nothing could be loaded at all: at least uncover what is there and let the player use the menu.
-    private void RevealAfterFailure()
-    {
-        Debug.LogError("UIManager: no screen could be opened; uncovering the current one");
-        StartCoroutine(SceneFadeOut());
-    }
-
-    private IEnumerator SceneFadeOut()
-    {
-        if (ActiveSceneName == "Title")
-            SetInteractable(GameObject.Find("UITitleManager/Canvas"), false);
-        Panel_Loader?.SetActive(false);
-        if (fade is not null && FadeCanvas is not null)
-        {
-            FadeCanvas.SetActive(true);
-            Tweens.Kill(fade);
-            fade.Coverage = 1f;
-            Tweens.To(() => fade.Coverage, v => fade.Coverage = v, 0f, 1f).SetTarget(fade).OnComplete(SceneRevealed);
-        }
-        else
-        {
-            SceneRevealed();
-        }
-        yield return null;
-    }
-
-    private void SceneRevealed()
-    {
-        FadeCanvas?.SetActive(false);
-        SetInteractable(canvas?.GameObject, true);
-        string active = ActiveSceneName;
-        if (active == "Title")
-            SetInteractable(GameObject.Find("UITitleManager/Canvas"), true);
-        else if (active == "StageSelect")
-            SetInteractable(GameObject.Find("UIStageSelectManager/Canvas"), true);
-
-        var sound = SoundManager.Instance;
-        if (active != "Game" && sound is not null)
-        {
-            var music = sound.bgmAudioSource;
-            if (EngineObject.IsAlive(music) && music.IsPlaying)
-            {
-                music.TweenVolume(1f, 0f);
-                if (!ReferenceEquals(music.Clip, sound.bgmTitle))
-                    sound.playBGM(sound.bgmTitle, 1f);
-            }
-            else
-            {
-                sound.playBGM(sound.bgmTitle, 1f);
-            }
-        }
-        var ads = AdsManager.Instance;
-        if (ads is not null && EngineObject.IsAlive(ads.bannerCanvas))
-            SetInteractable(ads.bannerCanvas.GameObject, true);
-    }
-
-    // Pausing.
-
-    public void GamePause()
-    {
-        Time.TimeScale = 0f;
-        if (Controller() is { } controller)
-            SetSlingShot(controller, SlingShotState.None);
-    }
-
-    public void GameResume()
-    {
-        Time.TimeScale = Define.TESTMODE ? Define.timeScaleDebug : 1f;
-        if (Controller() is { } controller)
-            SetSlingShot(controller, SlingShotState.Setting);
-    }
-
-    // The pause menu.
-
-    public void menuOpen()
-    {
-        GamePause();
-        if (ActiveSceneName == "Game")
-            GameObject.Find("CameraManager")?.GetComponent<CameraManager>()?.ResetShake();
-        if (Panel_Menu is null)
-            return;
-        Panel_Menu.SetActive(true);
-        if (MenuDimmer() is { } dimmer)
-        {
-            dimmer.TweenAlpha(0f, 0f).SetUpdate(true);
-            dimmer.TweenAlpha(0.7f, 0.2f).SetUpdate(true);
-        }
-        // The board behind the buttons pops up with them.
-        if (MenuPart("Board") is { } board)
-        {
-            Tweens.Kill(board);
-            board.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-            board.TweenScale(1f, 0.3f).SetEase(Ease.OutBack).SetUpdate(true);
-        }
-        foreach (var wrap in wrapArr)
-        {
-            if (wrap is null)
-                continue;
-            Tweens.Kill(wrap);
-            wrap.LocalPosition = wrapMenuClosePos;
-            wrap.TweenScale(0f, 0f).SetUpdate(true);
-        }
-        if (wrap_Menu_Close is not null)
-        {
-            var closePos = new Vector3(wrapMenuClosePos.X, wrapMenuClosePos.Y, 0f);
-            wrap_Menu_Close.LocalPosition = closePos;
-            wrap_Menu_Close.TweenLocalPosition(closePos, 0.3f).SetEase(Ease.OutExpo).SetUpdate(true);
-        }
-        for (int i = 0; i < 5; i++)
-        {
-            var wrap = wrapArr.Length > i ? wrapArr[i] : null;
-            if (wrap is null)
-                continue;
-            wrap.TweenLocalPosition(MenuButtonPositions[i], 0.3f).SetEase(Ease.OutExpo).SetDelay(Rng.Range(0f, 0.3f)).SetUpdate(true);
-            wrap.TweenScale(1f, Rng.Range(0.3f, 0.6f)).SetEase(Ease.Linear).SetUpdate(true);
-        }
-        if (wrap_Menu_Close is not null)
-        {
-            wrap_Menu_Close.TweenScale(2.5f, 0.3f).SetUpdate(true);
-            wrap_Menu_Close.TweenScale(1f, 1.2f).SetEase(Ease.OutBack).SetDelay(0.3f).SetUpdate(true);
-        }
-        PlayUI(s => s.se_btnMenu);
-    }
-
-    public void menuClose()
-    {
-        GameResume();
-        Invoke(menuCloseComplete, 0.3f);
-        if (MenuDimmer() is { } dimmer)
-            dimmer.TweenAlpha(0f, 0.3f).SetUpdate(true);
-        if (MenuPart("Board") is { } board)
-        {
-            Tweens.Kill(board);
-            board.TweenScale(0f, 0.25f).SetEase(Ease.InBack).SetUpdate(true);
-        }
-        for (int i = 0; i < 5; i++)
-        {
-            var wrap = wrapArr.Length > i ? wrapArr[i] : null;
-            if (wrap is null)
-                continue;
-            Tweens.Kill(wrap);
-            wrap.TweenLocalPosition(wrapMenuClosePos, 0.2f).SetUpdate(true);
-            wrap.TweenScale(0f, 0.2f).SetEase(Ease.Linear).SetUpdate(true);
-        }
-        if (wrap_Menu_Close is not null)
-        {
-            Tweens.Kill(wrap_Menu_Close);
-            wrap_Menu_Close.TweenScale(1f, 0.3f).SetEase(Ease.InBack).SetUpdate(true);
-        }
-        PlayUI(s => s.se_btnCancel);
-    }
-
-    private void menuCloseComplete() => Panel_Menu?.SetActive(false);
-
-    /// <summary>Closes the menu at once, behind the covered screen of a scene change; the time scale is left alone.</summary>
-    public void menuCloseNoTime()
-    {
-        if (MenuDimmer() is { } dimmer)
-        {
-            Tweens.Kill(dimmer);
-            dimmer.Color = dimmer.Color with { A = 0f };
-        }
-        for (int i = 0; i < wrapArr.Length; i++)
-        {
-            var wrap = wrapArr[i];
-            if (wrap is null)
-                continue;
-            Tweens.Kill(wrap);
-            if (i < 5)
-            {
-                wrap.LocalPosition = wrapMenuClosePos;
-                wrap.LocalScale = Vector3.Zero;
-            }
-            else
-            {
-                wrap.LocalScale = Vector3.One;
-            }
-        }
-        if (IsInvoking(menuCloseComplete))
-            CancelInvoke(menuCloseComplete);
-        Panel_Menu?.SetActive(false);
-    }
-
-    private Transform? MenuPart(string name) => Panel_Menu?.Transform.Find("Panel_Center/" + name);
-
-    private Image? MenuDimmer() => Panel_Menu?.Transform.Find("Bg_Black")?.GameObject.GetComponent<Image>();
-
-    public void menuSwitchMusic()
-    {
-        var sound = SoundManager.Instance;
-        if (sound is null)
-            return;
-        sound.setIsPlayBGM(!sound.isPlayBGM);
-        if (sound.isPlayBGM)
-        {
-            SetFace(btn_Music, music_on);
-            sound.MuteBgmOff();
-            sound.ResumeBGM();
-            sound.playSE(sound.seAudioSourceUI, sound.se_btnCommon);
-        }
-        else
-        {
-            SetFace(btn_Music, music_off);
-            sound.MuteBgmON();
-        }
-    }
-
-    public void menuSwitchSE()
-    {
-        var sound = SoundManager.Instance;
-        if (sound is null)
-            return;
-        sound.setIsPlaySE(!sound.isPlaySE);
-        if (sound.isPlaySE)
-        {
-            SetFace(btn_SE, se_on);
-            sound.playSE(sound.seAudioSourceUI, sound.se_btnCommon);
-        }
-        else
-        {
-            SetFace(btn_SE, se_off);
-        }
-    }
-
     /// <summary>Deletes every preference: progress, heart timer, switches, review and interstitial counters.</summary>
     public static void DeleteAll()
     {
@@ -605,34 +211,119 @@ public partial class UIManager : Behaviour
 
     // Helpers.
 
-    private static GameController? Controller() => GameObject.Find("GameController")?.GetComponent<GameController>();
+    internal static GameController? Controller() => GameObject.Find("GameController")?.GetComponent<GameController>();
 
-    private static void SetSlingShot(GameController controller, SlingShotState state)
+    internal static void SetSlingShot(GameController controller, SlingShotState state)
     {
         if (EngineObject.IsAlive(controller.slingshot))
             controller.slingshot.slingShotState = state;
     }
 
-    private static void SetFace(GameObject? button, Sprite? face)
+    internal static void SetFace(GameObject? button, Sprite? face)
     {
         if (button?.GetComponent<Image>() is { } image && face is not null)
             image.Sprite = face;
     }
 
-    private static void SetInteractable(GameObject? go, bool on)
+    internal static void SetInteractable(GameObject? go, bool on)
     {
         if (go?.GetComponent<CanvasGroup>() is { } group)
             group.Interactable = on;
     }
 
-    private void SetActive(string path, bool on) => Transform.Find(path)?.GameObject.SetActive(on);
+    internal void SetActive(string path, bool on) => Transform.Find(path)?.GameObject.SetActive(on);
 
-    private static void SetActiveUnder(GameObject parent, string path, bool on) => parent.Transform.Find(path)?.GameObject.SetActive(on);
+    internal static void SetActiveUnder(GameObject parent, string path, bool on) => parent.Transform.Find(path)?.GameObject.SetActive(on);
 
-    private static void PlayUI(Func<SoundManager, AudioClip?> clip)
+    internal static void PlayUI(Func<SoundManager, AudioClip?> clip)
     {
         var sound = SoundManager.Instance;
         if (sound is not null)
             sound.playSE(sound.seAudioSourceUI, clip(sound));
     }
+
+    protected override void Update() => Hearts.Update();
+
+    // SceneTransition.
+
+    public void sceneMoveTutorial() => Transition.sceneMoveTutorial();
+
+    public void sceneMoveTitle() => Transition.sceneMoveTitle();
+
+    public void sceneMoveStageSelect() => Transition.sceneMoveStageSelect();
+
+    public void sceneMoveGame() => Transition.sceneMoveGame();
+
+    public void sceneMoveGameRestart() => Transition.sceneMoveGameRestart();
+
+    /// <summary>Spends a heart and restarts the stage, or offers the heart panel when none is left.</summary>
+    public void RestartGame() => Transition.RestartGame();
+
+    /// <summary>Hides the news badge and goes through "Loading" to <see cref="Define.nextSceneName"/>.</summary>
+    public void LoadScene() => Transition.LoadScene();
+
+    public void LoadSceneFromAd() => Transition.LoadSceneFromAd();
+
+    /// <summary>
+    /// Loads the target of a change (from "Loading", or when an interstitial is done); a target that fails to load
+    /// goes through <see cref="SceneLoadFailed"/> so the player is not left behind the covered screen.
+    /// </summary>
+    public static AsyncOperation LoadTarget(string target) => SceneTransition.LoadTarget(target);
+
+    /// <summary>
+    /// The target of a change could not be loaded: the player goes back to the screen the change started from (or
+    /// the title), which reveals itself as usual, rather than waiting behind the covered screen for ever.
+    /// </summary>
+    internal void SceneLoadFailed(string failedScene, string error) => Transition.SceneLoadFailed(failedScene, error);
+
+    // PauseMenu.
+
+    public void GamePause() => Menu.GamePause();
+
+    public void GameResume() => Menu.GameResume();
+
+    public void menuOpen() => Menu.menuOpen();
+
+    public void menuClose() => Menu.menuClose();
+
+    /// <summary>Closes the menu at once, behind the covered screen of a scene change; the time scale is left alone.</summary>
+    public void menuCloseNoTime() => Menu.menuCloseNoTime();
+
+    public void menuSwitchMusic() => Menu.menuSwitchMusic();
+
+    public void menuSwitchSE() => Menu.menuSwitchSE();
+
+    // HeartPanel.
+
+    public void HeartPanelOpen() => Hearts.HeartPanelOpen();
+
+    public void HeartPanelClose() => Hearts.HeartPanelClose();
+
+    public void HeartRewardOpen() => Hearts.HeartRewardOpen();
+
+    /// <summary>The video paid out while the application still counts as paused: wait for the resume, then pay.</summary>
+    public void ObservationStart() => Hearts.ObservationStart();
+
+    /// <summary>Looks once a second (in real time) whether the application has resumed, then pays.</summary>
+    internal static IEnumerator PayOnceResumed(Action pay) => HeartPanel.PayOnceResumed(pay);
+
+    public void HeartRewardClose() => Hearts.HeartRewardClose();
+
+    public void HeartRewardCloseNoReward() => Hearts.HeartRewardCloseNoReward();
+
+    /// <summary>Refreshes the countdown to the next heart, the heart count and the icon.</summary>
+    public void HeartDisplayUpdate() => Hearts.HeartDisplayUpdate();
+
+    /// <summary>"mm:ss" to the next heart: 30:00 at a count of 0, more than 30 minutes when the clock was set back.</summary>
+    public static string CountdownText(int count) => HeartPanel.CountdownText(count);
+
+    /// <summary>Run on every visit of the stage select: offers the review prompt on its schedule.</summary>
+    internal void ConfirmReview() => Hearts.ConfirmReview();
+
+    public void CallReviewDialog() => Hearts.CallReviewDialog();
+
+    public void LaterReviewDialog() => Hearts.LaterReviewDialog();
+
+    /// <summary>Opens the store page; only a page that really opened retires the prompt for good.</summary>
+    public void Review() => Hearts.Review();
 }

@@ -175,7 +175,6 @@ public class SaveManagerTests : IDisposable
         Assert.False(File.Exists(_game.SaveFile));
         PlayerPrefs.Reload();
         Assert.Equal(7, PlayerPrefs.GetInt("userDataHeart"));
-        Assert.Contains("Info: データが空です---------", _game.Log);
     }
 
     [Fact]

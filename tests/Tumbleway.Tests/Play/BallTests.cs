@@ -147,4 +147,24 @@ public class BallTests
         Assert.Equal(SpriteMaskInteraction.None, ball.shadowRenderer.MaskInteraction);
         Assert.False(ball.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_tracker_sees_the_balls_the_scene_holds_in_play_and_not_one_in_a_tube()
+    {
+        using var w = new PlayWorld();
+        Assert.Equal(0, BallTracker.CountInPlay());
+
+        var first = w.Fire(0.5f);
+        var second = w.Fire(0.5f);
+        w.Step();
+        Assert.Equal(2, w.InPlay.Length);
+        Assert.Equal(w.InPlay, BallTracker.InPlayNow().Select(b => b.GameObject));
+
+        second.Tag = "MoveBall";
+        Assert.Equal([first], BallTracker.InPlayNow().Select(b => b.GameObject));
+
+        w.Controller.AllBallDestroy();
+        w.Step();
+        Assert.Equal(w.InPlay.Length, BallTracker.CountInPlay());
+    }
 }

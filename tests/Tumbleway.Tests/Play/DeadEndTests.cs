@@ -35,7 +35,7 @@ public class DeadEndTests
         Assert.Equal(deadEnd, Define.currentStage);
         Assert.True(Define.isDeadEnd);
         Assert.NotNull(Define.saveData!.Find(deadEnd));
-        Assert.Equal(1, w.Logged("Tube移動完了"));
+        Assert.False(Define.isTubeMove);
 
         // The ball drops into the scene under the tube's mouth, whose mover (the well's paddle, the lift, the bells)
         // keeps it going: it is still in play there half a minute on.

@@ -48,7 +48,7 @@ public class GameControllerTests
         c.AddPoints(10);
         w.Seconds(7f);
 
-        Assert.Equal(1, w.Logged("ステージクリアー---------------"));
+        Assert.True(Define.isClear);
         Assert.Single(w.Analytics.Split('\n'), l => l.Contains("level_complete"));
         Assert.False(Define.isGetCoin);
         var row = Define.saveData!.Find("stageField1")!;
@@ -154,9 +154,14 @@ public class GameControllerTests
         c.AddPoints(c.stageClearPoints);
 
         Assert.False(c.isNextStage);
-        Assert.Equal(1, w.Logged("次のステージなし nextStages.Length = 0"));
-        Assert.True(c.IsInvoking(c.ClearDialogSetting));
         Assert.DoesNotContain(w.TubeControl.tubes, t => t.ActiveSelf);
+
+        // The dialog's close button comes in 12.5 s after the clear, and not before.
+        var close = c.uiGameManager!.btnClose!.GameObject;
+        w.Seconds(GameController.ClearDialogDelay - 0.2f);
+        Assert.False(close.ActiveSelf);
+        w.Seconds(0.3f);
+        Assert.True(close.ActiveSelf);
     }
 
     [Fact]
@@ -167,7 +172,6 @@ public class GameControllerTests
         w.Balls.SetNumberOfBalls(1);
         var ball = w.Fire(0.5f);
         Assert.Equal(0, Define.currentBallTotal);
-        Assert.Equal(1, w.Logged("ボールチェック スタート---------------"));
         Assert.True(c.IsInvoking(c.CheckStopBalls));
 
         // A ball still rolling keeps the stage alive.
@@ -182,7 +186,6 @@ public class GameControllerTests
         w.Seconds(2.1f);
 
         Assert.True(Define.isGameOver);
-        Assert.Equal(1, w.Logged("ゲームオーバー---------------"));
         Assert.False(c.IsInvoking(c.CheckStopBalls));
         Assert.True(c.IsInvoking(c.GameOverDelay));
         Assert.Contains("level_fail", w.Analytics);
@@ -195,10 +198,11 @@ public class GameControllerTests
         var c = w.Controller;
         c.InvokeRepeatStart();
         c.InvokeRepeatStart();
-        Assert.Equal(1, w.Logged("ボールチェック スタート---------------"));
+        Assert.True(c.IsInvoking(c.CheckStopBalls));
         c.InvokeRepeatCancel();
+        Assert.False(c.IsInvoking(c.CheckStopBalls));
         c.InvokeRepeatCancel();
-        Assert.Equal(1, w.Logged("ボールチェック キャンセル---------------"));
+        Assert.False(c.IsInvoking(c.CheckStopBalls));
 
         Define.currentBallTotal = 0;
         c.IsGameOver();
@@ -237,7 +241,7 @@ public class GameControllerTests
         var content = new TestStages().Board("stageField2", new Vector2(0, -54));
         using var w = new PlayWorld("stageField2", content: content);
 
-        Assert.Equal(1, w.Logged("追加ステージをセーブデータに追加して保存"));
+        Assert.NotNull(Define.saveData!.Find("stageField2"));
         Assert.Contains("stageField2", File.ReadAllText(w.Game.SaveFile));
         // Set-up: stock, gravity, clear points, the launcher at the stage's marker, ready 2 s later.
         Assert.Equal(35, Define.currentBallTotal);
@@ -257,6 +261,7 @@ public class GameControllerTests
         w.Controller.AddPoints(150);
         w.Step(5);
         Assert.Equal(["stageField1"], w.Controller.displayStages);
-        Assert.True(w.Controller.IsInvoking(w.Controller.ClearDialogSetting));
+        w.Seconds(GameController.ClearDialogDelay);
+        Assert.True(w.Controller.uiGameManager!.btnClose!.GameObject.ActiveSelf);
     }
 }

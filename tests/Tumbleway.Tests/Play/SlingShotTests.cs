@@ -60,6 +60,20 @@ public class SlingShotTests
         Assert.Equal(0f, w.Sling.gaugeMaskTransform!.LocalPosition.Y);
     }
 
+    [Fact]
+    public void The_launcher_keeps_the_power_itself_so_drags_chain_from_it_even_with_no_gauge_to_show_it()
+    {
+        using var w = new PlayWorld();
+        w.WaitLoaded();
+        float h = w.Sling.gaugeHeight;
+        w.Sling.gaugeMaskTransform = null;
+
+        Drag(w, 0.5f);
+        Drag(w, 0.5f);
+
+        Assert.Equal((0.5f * h + 1f) / h, w.Sling.shotPowerRatio, 2);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(1f)]

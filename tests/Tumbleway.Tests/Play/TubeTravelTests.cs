@@ -57,7 +57,8 @@ public class TubeTravelTests
         Assert.True(w.Cam.Transform.Position.Y < camStartY - 5f);
         w.Seconds(0.3f);
 
-        Assert.Equal(1, w.Logged("Tube移動完了"));
+        // Arrived once: the stage was set up once.
+        Assert.Single(w.Analytics.Split('\n'), l => l.Contains("level_start") && l.Contains("stageField2"));
         Assert.Equal("Ball", ball.Tag);
         Assert.True(ball.ActiveSelf);
         Assert.Equal(RigidbodyType2D.Dynamic, ball.GetComponent<Rigidbody2D>()!.BodyType);

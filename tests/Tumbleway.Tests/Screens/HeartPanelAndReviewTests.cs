@@ -123,8 +123,9 @@ public class HeartPanelAndReviewTests : IDisposable
         string stored = PlayerPrefs.GetString("LASTCALLREVIEWDATE");
         w.Game.Clock.Advance(TimeSpan.FromMinutes(30));
         w.Shell.ConfirmReview();
+        // Done for good: no check is stamped and no prompt comes.
         Assert.Equal(stored, PlayerPrefs.GetString("LASTCALLREVIEWDATE"));
-        Assert.Contains(w.Game.Log, l => l.Contains("評価済み"));
+        Assert.False(w.Shell.Panel_Review.ActiveSelf);
     }
 
     [Fact]

@@ -3,149 +3,30 @@ using Tumbleway.Engine;
 
 namespace Tumbleway;
 
-// The game-over dialog with its continue offer, and the reward wheel. The dialog runs in game time; the reward panel
-// stops game time, so its tweens run independent of the time scale until it resumes play.
-public partial class UIGameManager
+/// <summary>
+/// The reward offer and the reward wheel: a spin for a video, the prize the piece under the pointer pays, and the
+/// won balls flying into the ball counter. The panel stops game time, so its tweens run independent of the time
+/// scale until it resumes play. It works on the fields of its <see cref="UIGameManager"/>.
+/// </summary>
+public sealed class RewardWheelPanel
 {
-    /// <summary>Balls paid by a wheel piece of this name (anything else, or no piece, pays 10).</summary>
-    public static int WheelPrize(IEnumerable<string> namesUnderPointer)
-    {
-        bool sp1 = false;
-        foreach (var name in namesUnderPointer)
-        {
-            if (name == "PieceSp2")
-                return 100;
-            if (name == "PieceSp1")
-                sp1 = true;
-        }
-        return sp1 ? 50 : 10;
-    }
+    private readonly UIGameManager ui;
+    private bool isStartWheel;
+    private int rewardValue;
+    private float CloseRewardTime;
 
-    private Transform? RewardPart(string path) => Panel_Reward?.Transform.Find(path);
+    public RewardWheelPanel(UIGameManager ui) => this.ui = ui;
 
-    private Transform? WheelPart(string path) => RewardWheel?.Transform.Find(path);
+    /// <summary>Balls won by the last spin of the wheel.</summary>
+    public int RewardValue => rewardValue;
 
-    private static Image? ImageOf(Transform? t) => t?.GetComponent<Image>();
+    public bool IsStartWheel => isStartWheel;
 
-    private static void SetAlpha(Image? image, float alpha)
-    {
-        if (image is null)
-            return;
-        var c = image.Color;
-        image.Color = new Color(c.R, c.G, c.B, alpha);
-    }
+    private static SoundManager? Sound => SoundManager.Instance;
 
-    private static void SetAlpha(Text? text, float alpha)
-    {
-        if (text is null)
-            return;
-        var c = text.Color;
-        text.Color = new Color(c.R, c.G, c.B, alpha);
-    }
+    private Transform? RewardPart(string path) => ui.Panel_Reward?.Transform.Find(path);
 
-    // The game-over dialog.
-
-    /// <summary>Shows the game-over dialog; the continue is offered at every other game over while a video is ready.</summary>
-    public void GameOverSetting()
-    {
-        GameOverCount += 1;
-        Panel_GameOver?.SetActive(true);
-        var black = ImageOf(Panel_GameOver?.Transform.Find("Bg_Black"));
-        black?.TweenAlpha(0.7f, 0.3f).From(0f);
-
-        var ball = GameOverBand?.Find("Ball");
-        if (ball is not null)
-        {
-            ball.LocalEulerAngles = new Vector3(0f, 0f, -15f);
-            ball.TweenRotation(new Vector3(0f, 0f, 15f), 0.6f).SetEase(Ease.InOutSine).SetLoops(20, LoopType.Yoyo);
-        }
-        GameOverBand?.TweenLocalPositionY(0f, 1f).SetEase(Ease.OutBack);
-
-        var ads = AdsManager.Instance;
-        if (GameOverCount < 2 && ads is not null && ads.IsReadyRewardVideo())
-        {
-            Btn_Reward?.GameObject.SetActive(true);
-            Btn_GameEnd?.GameObject.SetActive(true);
-            Btn_Reward?.TweenLocalPositionY(-282f, 1f).SetEase(Ease.OutBack).SetDelay(1f);
-            Btn_GameEnd?.TweenLocalPositionY(-416f, 1f).SetEase(Ease.OutBack).SetDelay(2f);
-        }
-        else
-        {
-            if (GameOverCount >= 2)
-                GameOverCount = 0;
-            Btn_Reward?.GameObject.SetActive(false);
-            Btn_GameEnd?.GameObject.SetActive(true);
-            Btn_GameEnd?.TweenLocalPositionY(-214f, 1f).SetEase(Ease.OutBack).SetDelay(1f);
-        }
-
-        var sm = Sound;
-        if (sm is not null)
-        {
-            sm.bgmAudioSource?.Stop();
-            sm.playSeGimmickCommon(sm.seAudioSourceUI, sm.se_GameOver, 0.5f);
-        }
-    }
-
-    /// <summary>Hides the game-over dialog and puts its band and buttons back below the screen.</summary>
-    public void GameOverInit()
-    {
-        SetAlpha(ImageOf(Panel_GameOver?.Transform.Find("Bg_Black")), 0f);
-        foreach (var t in new[] { GameOverBand, Btn_Reward, Btn_GameEnd })
-        {
-            if (t is null)
-                continue;
-            Tweens.Kill(t);
-            SetLocalY(t, -1000f);
-        }
-        Panel_GameOver?.SetActive(false);
-    }
-
-    /// <summary>The end button: back to the stage select screen.</summary>
-    public void GameOverBtnGameEnd()
-    {
-        UIManager.Instance?.sceneMoveStageSelect();
-        Analytics.Current.LevelQuit(Define.currentStage);
-    }
-
-    /// <summary>The continue button: plays the video that pays the continue.</summary>
-    public void RewardOpen()
-    {
-        Define.whatReward = Define.WhatReward.gameover;
-        Panel_GameOver?.SetActive(false);
-        var sm = Sound;
-        sm?.playSE(sm.seAudioSourceUI, sm.se_btnCommon);
-        // No video to show means no close will ever come: leave the player the end button at once.
-        if (AdsManager.Instance?.ShowRewardVideo() != true)
-            RewardCloseNoReward();
-    }
-
-    /// <summary>The continue video was watched to the end: ten more balls and the stage goes on.</summary>
-    public void RewardClose()
-    {
-        ballManager?.AddBall(Define.RewardAddBall);
-        ballManager?.currentBallTotalTextUpdate(true);
-        Define.isGameOver = false;
-        var hud = GameObject.Find("UIGameManager")?.GetComponent<UIGameManager>() ?? this;
-        hud.GameOverInit();
-        Sound?.ResumeBGM();
-    }
-
-    /// <summary>The continue video was cut short: the dialog again, with the end button only.</summary>
-    public void RewardCloseNoReward()
-    {
-        Panel_GameOver?.SetActive(true);
-        SetAlpha(ImageOf(Panel_GameOver?.Transform.Find("Bg_Black")), 0.7f);
-        Btn_Reward?.GameObject.SetActive(false);
-        if (Btn_GameEnd is not null)
-        {
-            Btn_GameEnd.GameObject.SetActive(true);
-            Tweens.Kill(Btn_GameEnd);
-            SetLocalY(Btn_GameEnd, -214f);
-        }
-        Sound?.ResumeBGM();
-    }
-
-    // The reward offer.
+    private Transform? WheelPart(string path) => ui.RewardWheel?.Transform.Find(path);
 
     /// <summary>The HUD's rewards button: stops play and shows the offer of a spin for a video.</summary>
     public void OpenRewardWheel()
@@ -154,19 +35,19 @@ public partial class UIGameManager
         GameObject.Find("CameraManager")?.GetComponent<CameraManager>()?.ResetShake();
         var wrap = RewardPart("Wrap");
         var bg = RewardPart("Wrap/Bg");
-        var close = ImageOf(RewardPart("Wrap/Btn_Close"));
+        var close = UIGameManager.ImageOf(RewardPart("Wrap/Btn_Close"));
         var offer = RewardPart("Wrap/BtnReward");
-        var black = ImageOf(RewardPart("Bg_Black"));
+        var black = UIGameManager.ImageOf(RewardPart("Bg_Black"));
         if (bg is not null)
             bg.LocalEulerAngles = new Vector3(0f, 0f, 10f);
-        Panel_Reward?.SetActive(true);
-        RewardValueText?.GameObject.SetActive(false);
+        ui.Panel_Reward?.SetActive(true);
+        ui.RewardValueText?.GameObject.SetActive(false);
 
         OfferVideoWhenReady();
-        SetAlpha(black, 0f);
+        UIGameManager.SetAlpha(black, 0f);
         if (wrap is not null)
-            SetLocalY(wrap, 300f);
-        SetAlpha(close, 0f);
+            UIGameManager.SetLocalY(wrap, 300f);
+        UIGameManager.SetAlpha(close, 0f);
         if (offer is not null)
             offer.LocalScale = new Vector3(0.75f, 0.75f, 0.75f);
 
@@ -195,14 +76,14 @@ public partial class UIGameManager
         var bg = RewardPart("Wrap/Bg");
         if (bg is not null)
             Tweens.Kill(bg);
-        var close = ImageOf(RewardPart("Wrap/Btn_Close"));
-        SetAlpha(close, 0f);
+        var close = UIGameManager.ImageOf(RewardPart("Wrap/Btn_Close"));
+        UIGameManager.SetAlpha(close, 0f);
         RewardPart("Wrap")?.TweenLocalPositionY(1500f, 0.3f).SetEase(Ease.InBack);
-        var black = ImageOf(RewardPart("Bg_Black"));
+        var black = UIGameManager.ImageOf(RewardPart("Bg_Black"));
         if (black is not null)
-            black.TweenAlpha(0f, 0.2f).SetEase(Ease.Linear).SetDelay(0.4f).OnComplete(() => Panel_Reward?.SetActive(false));
+            black.TweenAlpha(0f, 0.2f).SetEase(Ease.Linear).SetDelay(0.4f).OnComplete(() => ui.Panel_Reward?.SetActive(false));
         else
-            Panel_Reward?.SetActive(false);
+            ui.Panel_Reward?.SetActive(false);
         var sm = Sound;
         sm?.playSE(sm.seAudioSourceUI, sm.se_btnCancel);
     }
@@ -238,10 +119,10 @@ public partial class UIGameManager
             note.GameObject.SetActive(!ready);
     }
 
-    protected override void Update()
+    /// <summary>A video that finishes loading while the offer is up brings its button in.</summary>
+    public void Update()
     {
-        // A video that finishes loading while the offer is up brings its button in.
-        if (Panel_Reward is not null && Panel_Reward.ActiveSelf && RewardPart("Wrap") is { } wrap && wrap.GameObject.ActiveSelf)
+        if (ui.Panel_Reward is not null && ui.Panel_Reward.ActiveSelf && RewardPart("Wrap") is { } wrap && wrap.GameObject.ActiveSelf)
             OfferVideoWhenReady();
     }
 
@@ -249,8 +130,8 @@ public partial class UIGameManager
     public void CloseRewardWheelFromReward()
     {
         RewardPart("Wrap")?.GameObject.SetActive(true);
-        RewardWheel?.SetActive(false);
-        Panel_Reward?.SetActive(false);
+        ui.RewardWheel?.SetActive(false);
+        ui.Panel_Reward?.SetActive(false);
         UIManager.Instance?.GameResume();
         var sm = Sound;
         sm?.playSE(sm.seAudioSourceUI, sm.se_btnCancel);
@@ -262,17 +143,17 @@ public partial class UIGameManager
     public void CloseRewardVideo()
     {
         isStartWheel = false;
-        RewardWheel?.SetActive(true);
+        ui.RewardWheel?.SetActive(true);
         var bg = WheelPart("Bg");
         if (bg is not null)
             bg.LocalEulerAngles = new Vector3(0f, 0f, 10f);
         var stop = WheelPart("Btn_Wheel_Stop");
         stop?.GameObject.SetActive(true);
         WheelPart("Text")?.GameObject.SetActive(true);
-        if (RewardWheel is not null)
+        if (ui.RewardWheel is not null)
         {
-            Tweens.Kill(RewardWheel.Transform);
-            SetLocalY(RewardWheel.Transform, 0f);
+            Tweens.Kill(ui.RewardWheel.Transform);
+            UIGameManager.SetLocalY(ui.RewardWheel.Transform, 0f);
         }
         if (stop is not null)
         {
@@ -309,8 +190,8 @@ public partial class UIGameManager
             _ => Ease.OutCubic,
         };
         var turn = new Vector3(0f, 0f, angle);
-        var disc = WheelCenter?.TweenRotation(turn, 10f, RotateMode.FastBeyond360).SetEase(ease).SetUpdate(true);
-        var spiral = WheelSpiralPoint?.TweenRotation(turn, 10f, RotateMode.FastBeyond360).SetEase(ease).SetUpdate(true);
+        var disc = ui.WheelCenter?.TweenRotation(turn, 10f, RotateMode.FastBeyond360).SetEase(ease).SetUpdate(true);
+        var spiral = ui.WheelSpiralPoint?.TweenRotation(turn, 10f, RotateMode.FastBeyond360).SetEase(ease).SetUpdate(true);
         (spiral ?? disc)?.OnComplete(StopRewardWheel);
 
         var sm = Sound;
@@ -325,15 +206,15 @@ public partial class UIGameManager
     public void StopRewardWheel()
     {
         var names = new List<string>();
-        var cam = Camera.Main ?? Cam;
-        if (StopPoint is not null && cam is not null)
+        var cam = Camera.Main ?? ui.Cam;
+        if (ui.StopPoint is not null && cam is not null)
         {
-            var screen = cam.WorldToScreenPoint(StopPoint.Transform.Position);
+            var screen = cam.WorldToScreenPoint(ui.StopPoint.Transform.Position);
             foreach (var hit in EventSystem.Current.RaycastAll(new Vector2(screen.X, screen.Y)))
                 if (hit.GameObject is not null)
                     names.Add(hit.GameObject.Name);
         }
-        rewardValue = WheelPrize(names);
+        rewardValue = UIGameManager.WheelPrize(names);
         Debug.Log("rewardValue = " + rewardValue);
 
         var texts = RewardTexts();
@@ -341,11 +222,11 @@ public partial class UIGameManager
         foreach (var t in texts)
         {
             t.Value = label;
-            SetAlpha(t, 0f);
+            UIGameManager.SetAlpha(t, 0f);
         }
-        if (RewardValueText is not null)
+        if (ui.RewardValueText is not null)
         {
-            var rvt = RewardValueText;
+            var rvt = ui.RewardValueText;
             rvt.TweenLocalPositionY(-200f, 0f).SetUpdate(true).OnStart(() => rvt.GameObject.SetActive(true));
             rvt.TweenLocalPositionY(0f, 1.2f).SetEase(Ease.OutExpo).SetUpdate(true).OnComplete(StopRewardWheelEffect);
         }
@@ -364,12 +245,12 @@ public partial class UIGameManager
     private List<Text> RewardTexts()
     {
         var list = new List<Text>();
-        if (RewardValueText is null)
+        if (ui.RewardValueText is null)
             return list;
-        var own = RewardValueText.GetComponent<Text>();
+        var own = ui.RewardValueText.GetComponent<Text>();
         if (own is not null)
             list.Add(own);
-        foreach (var child in RewardValueText.Children)
+        foreach (var child in ui.RewardValueText.Children)
         {
             var text = child.GetComponent<Text>();
             if (text is not null)
@@ -378,19 +259,19 @@ public partial class UIGameManager
         return list;
     }
 
-    private Text? ShadowText() => RewardValueText?.Find("shadow")?.GetComponent<Text>();
+    private Text? ShadowText() => ui.RewardValueText?.Find("shadow")?.GetComponent<Text>();
 
     /// <summary>Launches one flying ball per ball won; each is credited when it reaches the ball counter.</summary>
     public void StopRewardWheelEffect()
     {
-        var spawn = fxRewardBallSpawnPoint is not null ? GetWorldPositionFromRectPosition(fxRewardBallSpawnPoint) : Vector3.Zero;
+        var spawn = ui.fxRewardBallSpawnPoint is not null ? ui.GetWorldPositionFromRectPosition(ui.fxRewardBallSpawnPoint) : Vector3.Zero;
         SetBallDisplayOnTop(true);
 
-        if (fxRewardBallPrefab is not null)
+        if (ui.fxRewardBallPrefab is not null)
         {
             for (int i = 0; i < rewardValue; i++)
             {
-                var ball = Instantiate(fxRewardBallPrefab, spawn, Quaternion.Identity);
+                var ball = EngineObject.Instantiate(ui.fxRewardBallPrefab, spawn, Quaternion.Identity);
                 var sprite = ball.GetComponent<SpriteRenderer>();
                 if (sprite is not null)
                     sprite.Enabled = false;
@@ -405,7 +286,7 @@ public partial class UIGameManager
                         if (sprite)
                             sprite!.Enabled = true;
                     })
-                    .OnComplete(() => fxGetBall(t, 1));
+                    .OnComplete(() => ui.fxGetBall(t, 1));
                 t.TweenRotation(new Vector3(0f, 0f, Rng.Range(-180f, 180f)), duration, RotateMode.FastBeyond360)
                     .SetEase(Ease.Linear).SetDelay(delay).SetUpdate(true);
             }
@@ -417,13 +298,13 @@ public partial class UIGameManager
         if (shadow is not null)
             shadow.TweenAlpha(1f, wait).SetUpdate(true).OnComplete(CloseRewardWheelEffect);
         else
-            Tweens.To(() => 0f, _ => { }, 1f, wait).SetTarget(this).SetUpdate(true).OnComplete(CloseRewardWheelEffect);
+            Tweens.To(() => 0f, _ => { }, 1f, wait).SetTarget(ui).SetUpdate(true).OnComplete(CloseRewardWheelEffect);
     }
 
     // The ball display is drawn above the reward panel while the won balls fly into it.
     private void SetBallDisplayOnTop(bool onTop)
     {
-        var display = Panel_Game?.Transform.Find("UI_ballRecovery");
+        var display = ui.Panel_Game?.Transform.Find("UI_ballRecovery");
         var nested = display?.GetComponent<Canvas>();
         if (nested is not null)
         {
@@ -437,7 +318,7 @@ public partial class UIGameManager
 
     private int RewardPanelOrder()
     {
-        var panelCanvas = Panel_Reward?.GetComponent<Canvas>();
+        var panelCanvas = ui.Panel_Reward?.GetComponent<Canvas>();
         return panelCanvas is not null && panelCanvas.OverrideSorting ? panelCanvas.SortingOrder : 0;
     }
 
@@ -449,11 +330,11 @@ public partial class UIGameManager
         foreach (var t in RewardTexts())
             t.TweenAlpha(0f, 0.3f);
         WheelPart("Btn_Wheel_Stop")?.GameObject.SetActive(false);
-        RewardWheel?.Transform.TweenLocalPositionY(1500f, 0.3f).SetEase(Ease.InBack).SetDelay(0.3f);
+        ui.RewardWheel?.Transform.TweenLocalPositionY(1500f, 0.3f).SetEase(Ease.InBack).SetDelay(0.3f);
         var bg = WheelPart("Bg");
         if (bg is not null)
             Tweens.Kill(bg);
-        var black = ImageOf(RewardPart("Bg_Black"));
+        var black = UIGameManager.ImageOf(RewardPart("Bg_Black"));
         if (black is not null)
             black.TweenAlpha(0f, 0.2f).SetEase(Ease.Linear).SetDelay(0.4f).OnComplete(WheelClosed);
         else
@@ -463,7 +344,7 @@ public partial class UIGameManager
     private void WheelClosed()
     {
         RewardPart("Wrap")?.GameObject.SetActive(true);
-        RewardWheel?.SetActive(false);
-        Panel_Reward?.SetActive(false);
+        ui.RewardWheel?.SetActive(false);
+        ui.Panel_Reward?.SetActive(false);
     }
 }
