@@ -15,9 +15,10 @@ public class LayoutCheckTests
 
         LayoutCheck.Run(content, output);
 
-        // The Castle and Ice boards are being opened over their tube mouths on another branch: until that lands,
-        // their tube-column faults are expected here (and only those). Drop this allowance once it is merged.
-        string[] pending = ["stageCastle1", "stageCastle2", "stageCastle3", "stageCastle4", "stageIce1", "stageIce2", "stageIce3", "stageIce4", "stageIce6", "stageIce7"];
+        // Boards whose tube mouths are still known to be covered, and only their tube-column faults: Castle2 (moving its
+        // gift pocket cost clears), Ice3 (its slopes do reach the mouth in play; the straight column is crossed) and
+        // Ice5 (the snow floor the boss stands on). Take a board off this list when it is opened.
+        string[] pending = ["stageCastle2", "stageIce3", "stageIce5"];
         var faults = output.ToString().Split('\n').Where(l => l.StartsWith("assets/", StringComparison.Ordinal))
             .Where(l => !(l.Contains(": a collider closes the way into tube") && pending.Any(b => l.StartsWith($"assets/stages/{b}.yaml:", StringComparison.Ordinal))))
             .ToList();
