@@ -345,20 +345,6 @@ public class BouncerTests : IDisposable
     }
 
     [Fact]
-    public void ABallThatSlipsInsideAJellyfishBellIsPutBackOutOfItsMiddle()
-    {
-        _w.Floor(Above(0f, -0.6f));
-        var jellyfish = _w.Place("JellyfishSea", Spot);
-        var body = jellyfish.GetComponent<SoftBodySprite>()!;
-        _w.Seconds(1f);
-        var ball = _w.Ball(new Vector3(body.CentreBody!.Position, 0f));
-        _w.Seconds(1f);
-        float radius = ball.GetComponent<CircleCollider2D>()!.Radius;
-        var at = ball.GetComponent<Rigidbody2D>()!.Position;
-        Assert.True(Vector2.Distance(at, body.CentreBody.Position) > radius, $"the ball still lies over the bell's middle (ball {at})");
-    }
-
-    [Fact]
     public void EyesWanderInsideTheirBoxBlinkAndHoldStillWhileDisabled()
     {
         var frame = _w.Place("FrameEyes", Spot);

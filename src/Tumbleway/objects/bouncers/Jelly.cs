@@ -58,7 +58,23 @@ public class Jelly : Behaviour
         bounceTimer = Rng.Range(minBounceTime, maxBounceTime);
     }
 
-    protected override void FixedUpdate() => SoftBodyEscape.PutBallsBackOut(softBodySprite);
+    // A ball pressed hard into the soft ring can slip between two of its parts and then rides inside the jelly for
+    // good, never still enough to be taken away: one found over the jelly's centre is put back out over its top.
+    protected override void FixedUpdate()
+    {
+        var centre = softBodySprite?.CentreBody;
+        if (centre is null || !softBodySprite!.IsActiveAndEnabled)
+            return;
+        foreach (var hit in Physics2D.OverlapPointAll(centre.Position))
+        {
+            var ball = hit.AttachedRigidbody;
+            if (ball is null || !ball.GameObject.CompareTag("Ball"))
+                continue;
+            float radius = hit is CircleCollider2D circle ? circle.Radius : 0.4f;
+            ball.Position = centre.Position + new Vector2(0f, softBodySprite.RestRadius + radius + 0.15f);
+            ball.Velocity = new Vector2(0f, 2f);
+        }
+    }
 
     private void OnSoftBodyCollision(Collision2D collision)
     {

@@ -33,8 +33,6 @@ public class JellyfishSea : Behaviour
             softBody.CollisionEntered -= OnSoftBodyCollision;
     }
 
-    protected override void FixedUpdate() => SoftBodyEscape.PutBallsBackOut(softBody);
-
     private void OnSoftBodyCollision(Collision2D collision)
     {
         if (!collision.GameObject.CompareTag("Ball") || collision.RelativeVelocity.Length() <= SoundSpeed)
