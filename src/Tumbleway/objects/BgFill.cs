@@ -18,13 +18,22 @@ public class BgFill : Behaviour
     /// <summary>Extra margin beyond the view's edges, as a share of the view.</summary>
     public float margin = 0.02f;
 
+    /// <summary>The child whose picture must cover the view (the opaque one, not a glow over it); empty: every
+    /// picture of the backdrop together.</summary>
+    public string picture = "";
+
+    /// <summary>The backdrop's animation breathes this object itself (the grassland): it grows its breathing sizes.</summary>
+    public bool breathesItself;
+
     private SpriteRenderer[] _pictures = [];
     private BgAnimation? _breathesItself;
 
     protected override void Start()
     {
-        _pictures = GetComponentsInChildren<SpriteRenderer>(true);
-        if (GetComponent<SpriteRenderer>() is not null)
+        _pictures = picture.Length > 0
+            ? Transform.Find(picture)?.GameObject.GetComponents<SpriteRenderer>() ?? []
+            : GetComponentsInChildren<SpriteRenderer>(true);
+        if (breathesItself)
             _breathesItself = GetComponent<BgAnimation>();
     }
 
