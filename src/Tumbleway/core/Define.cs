@@ -65,6 +65,7 @@ public static class Define
         isTubeMove = false;
         isGetBall = false;
         isGetCoin = false;
+        CoinFlights.Reset();
         isDeadEnd = false;
         moveTubeName = null;
         scrollViewVPos = 1f;

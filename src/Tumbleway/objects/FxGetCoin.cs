@@ -13,6 +13,20 @@ public class FxGetCoin : Behaviour
     public UIGameManager? uiGameManager;
     public int value = 10;
 
+    // Whether this coin is one a pocket owes, settled once it is gone (landed on the counter or taken away).
+    private bool _holdsFlight;
+
+    /// <summary>Makes this coin one of the owed coins the game-over check waits for.</summary>
+    public void HoldFlight() => _holdsFlight = true;
+
+    protected override void OnDestroy()
+    {
+        if (!_holdsFlight)
+            return;
+        _holdsFlight = false;
+        CoinFlights.Settle();
+    }
+
     protected override void Start()
     {
         uiGameManager = GameObject.Find("UIGameManager")?.GetComponent<UIGameManager>();

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tumbleway.Engine;
 
@@ -25,6 +26,30 @@ public class Pocket : PocketBase
         base.Start();
     }
 
+    // Coins owed but not yet released; the release waits stop with the object, so these are settled then.
+    private int _waiting;
+
+    private IEnumerator ReleaseCoin(float waitTime)
+    {
+        yield return new WaitForSeconds(waitTime);
+        var coin = getCoin is not null ? Instantiate(getCoin, Picture?.Position ?? Transform.Position, Quaternion.Identity) : null;
+        if (_waiting <= 0)
+            yield break;   // already settled when the pocket was switched off
+        _waiting--;
+        var flight = coin?.GetComponent<FxGetCoin>();
+        if (flight is not null)
+            flight.HoldFlight();
+        else
+            CoinFlights.Settle();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        for (; _waiting > 0; _waiting--)
+            CoinFlights.Settle();
+    }
+
     protected override void Move()
     {
         rigid2D?.TweenPosition(new Vector2(posX, posY), time).SetRelative().SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo);
@@ -35,10 +60,12 @@ public class Pocket : PocketBase
         var ballObject = PocketFx.BallObject(other);
         if (ballObject is null)
             return;
-        Define.isGetCoin = true;
+        int coins = Math.Max(addNumber, 0);
+        CoinFlights.Owe(coins);
+        _waiting += coins;
         PlaySwallow();
-        for (int i = 1; i <= addNumber; i++)
-            StartCoroutine(Release(getCoin, 0.15f * i));
+        for (int i = 1; i <= coins; i++)
+            StartCoroutine(ReleaseCoin(0.15f * i));
         getCoinTran?.GameObject.SetActive(false);
         Invoke(PopUpPicture, 0.15f);
         ballObject.GetComponent<Ball>()?.Init();

@@ -25,6 +25,14 @@ public sealed class ClearSequence
             return;
         Define.isClear = true;
         Debug.Log("ステージクリアー---------------");
+        // Points that fill the gauge win over a game over declared before they landed: the player earned the clear,
+        // and a stage is never both cleared and lost.
+        if (Define.isGameOver)
+        {
+            Define.isGameOver = false;
+            gc.CancelInvoke(gc.GameOverDelay);
+            gc.uiGameManager?.GameOverInit();
+        }
         if (gc.slingshot is not null)
             gc.slingshot.slingShotState = SlingShotState.None;
         GameController.DestroyAllBalls();

@@ -68,9 +68,12 @@ public class GameController : Behaviour
 
     public void GetStar(string name) => Setup.GetStar(name);
 
+    /// <summary>
+    /// Adds points and clears at the clear points. The coin hold on the game-over check is left to
+    /// <see cref="CoinFlights"/>: dropping it here would let the check run while the rest of a pocket's coins fly.
+    /// </summary>
     public void AddPoints(int value)
     {
-        Define.isGetCoin = false;
         currentPoints = Math.Min(currentPoints + value, stageClearPoints);
         var row = Define.saveData?.Find(Define.currentStage);
         if (row is not null)

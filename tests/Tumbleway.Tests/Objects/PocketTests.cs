@@ -60,6 +60,54 @@ public class PocketTests : IDisposable
     }
 
     [Fact]
+    public void TheLastBallIntoAPocketKeepsTheGameAliveUntilItsLastCoinLandsAndTheClearComesAlone()
+    {
+        var c = _w.Controller;
+        var pocket = _w.Place("Pocket", Spot).GetComponent<Pocket>()!;
+        pocket.addNumber = 3;
+        c.currentPoints = c.stageClearPoints - 20;   // the third coin is one more than the clear needs
+        _w.Step();
+        var ball = _w.Ball(Spot + new Vector3(0f, 1.6f, 0f));
+        StepUntilGone(ball);
+        Define.currentBallTotal = 0;
+
+        // The first coin has landed while the other two still fly: the game-over check must wait for them.
+        for (int i = 0; i < 240 && c.currentPoints < c.stageClearPoints - 10; i++)
+            _w.Step();
+        Assert.Equal(c.stageClearPoints - 10, c.currentPoints);
+        Assert.Equal(2, Coins);
+        c.CheckStopBalls();
+        Assert.False(Define.isGameOver);
+        Assert.True(Define.isGetCoin);
+
+        _w.Seconds(1f);
+        Assert.True(Define.isClear);
+        Assert.False(Define.isGameOver);
+        Assert.False(Define.isGetCoin);
+    }
+
+    [Fact]
+    public void CoinsThatWillNeverLandLetTheGameOverCheckGo()
+    {
+        var pocket = _w.Place("Pocket", Spot).GetComponent<Pocket>()!;
+        pocket.addNumber = 3;
+        _w.Step();
+        StepUntilGone(_w.Ball(Spot + new Vector3(0f, 1.6f, 0f)));
+        _w.Step(12);   // 0.2 s: one coin out, two still to leave
+        Assert.Equal(1, Coins);
+
+        // A pocket switched off owes nothing more, and a coin taken away before it lands is no longer awaited.
+        pocket.GameObject.SetActive(false);
+        Assert.True(Define.isGetCoin);
+        EngineObject.Destroy(HudWorld.All<FxGetCoin>()[0].GameObject);
+        _w.Step();
+        Assert.False(Define.isGetCoin);
+        _w.Seconds(2f);
+        Assert.Equal(0, Coins);
+        Assert.Equal(0, _w.Controller.currentPoints);
+    }
+
+    [Fact]
     public void ASecondBallWhileTheLightFadesLeavesTheLightAloneButPaysItsCoinToo()
     {
         var pocket = _w.Place("Pocket", Spot).GetComponent<Pocket>()!;

@@ -40,7 +40,6 @@ public class GameControllerTests
         using var w = new PlayWorld(content: new TestStages().Board("stageField2", new Vector2(0, -54)));
         var c = w.Controller;
         w.Seconds(2.1f);
-        Define.isGetCoin = true;
 
         c.AddPoints(140);
         c.AddPoints(10);
@@ -50,7 +49,6 @@ public class GameControllerTests
 
         Assert.True(Define.isClear);
         Assert.Single(w.Analytics.Split('\n'), l => l.Contains("level_complete"));
-        Assert.False(Define.isGetCoin);
         var row = Define.saveData!.Find("stageField1")!;
         Assert.True(row.isClear);
         Assert.Equal(150, row.point);
@@ -230,6 +228,8 @@ public class GameControllerTests
         w.Seconds(1.2f);
         Assert.False(c.IsInvoking(c.GameOverDelay));
         Assert.True(Define.isClear);
+        // The clear withdraws the game over: a stage is never both cleared and lost.
+        Assert.False(Define.isGameOver);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Tumbleway;
 /// <summary>
 /// A fireball that leaps up from a random place along its line and falls back, again and again. A ball it touches
 /// bursts in flame and goes back to the launcher; the fireball leaps on. Disabling pauses the leap; enabling
-/// restarts it.
+/// restarts it. Once its board is cleared it ends the leap under way, leaps no more and burns nothing.
 /// </summary>
 public class Fireball : Behaviour
 {
@@ -27,8 +27,14 @@ public class Fireball : Behaviour
         Move();
     }
 
+    // The fire dies down when its own board is cleared, so the shots sent toward the rising tubes get there; a board
+    // preloaded behind the cleared one keeps its fire going.
+    private bool BoardCleared => Define.isClear && Transform.Root.Name == Define.currentStage;
+
     private void Move()
     {
+        if (BoardCleared)
+            return;
         float h = Rng.Range(posY1, posY2);
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(Rng.Range(posX1, posX2), p.Y, p.Z);
@@ -47,7 +53,7 @@ public class Fireball : Behaviour
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var ball = PocketFx.BallObject(other);
-        if (ball is null)
+        if (ball is null || BoardCleared)
             return;
         if (fxExplosion is not null)
         {

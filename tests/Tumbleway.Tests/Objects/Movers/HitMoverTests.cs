@@ -39,6 +39,41 @@ public class HitMoverTests : IDisposable
     }
 
     [Fact]
+    public void OnceItsBoardIsClearedAFireballEndsItsLeapAndBurnsNoMoreWhileAPreloadedBoardsFireLeapsOn()
+    {
+        GameObject OnBoard(string board, float x) => _w.Place("Fireball", new Vector3(x, 0f, 0f), g =>
+        {
+            g.Transform.SetParent(new GameObject(board).Transform);
+            var f = g.GetComponent<Fireball>()!;
+            f.posX1 = f.posX2 = MoverWorld.Spot.X + x;
+            f.delayTime = 0.2f;
+        });
+        var own = OnBoard(Define.currentStage, 0f);
+        var next = OnBoard("stageNext", 4f);
+        _w.Step();
+        float floor = own.Transform.Position.Y;
+        _w.Seconds(0.8f);
+        Define.isClear = true;                                // cleared while both are on their way up
+        _w.Seconds(0.8f);
+        var ball = _w.Ball(new Vector3(0f, 3f, 0f));
+        ball.GetComponent<Rigidbody2D>()!.GravityScale = 0f;  // in the way of the falling fireball
+        _w.Seconds(1.2f);
+        Assert.InRange(own.Transform.Position.Y - floor, -0.01f, 0.01f);   // the leap under way ended
+        Assert.True(ball.ActiveSelf);
+        Assert.Empty(HudWorld.All<FxFireballBurst>());
+
+        float ownTop = 0f, nextTop = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            _w.Step();
+            ownTop = Math.Max(ownTop, own.Transform.Position.Y - floor);
+            nextTop = Math.Max(nextTop, next.Transform.Position.Y - floor);
+        }
+        Assert.True(ownTop < 0.01f, $"the cleared board's fire leapt again ({ownTop})");
+        Assert.True(nextTop > 5f, "the preloaded board's fire stopped too");
+    }
+
+    [Fact]
     public void AFireballPausesWhenDisabledAndRestartsItsLeapWhenEnabled()
     {
         var go = _w.Place("Fireball", setUp: g => g.GetComponent<Fireball>()!.delayTime = 0f);
