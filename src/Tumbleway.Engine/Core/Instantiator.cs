@@ -128,7 +128,14 @@ internal static class Instantiator
 
     private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var f in TypeInfoCache.Of(src.GetType()).SerializedFields)
+        var type = src.GetType();
+        var fields = TypeInfoCache.Of(type).SerializedFields;
+        if (FieldCopier.For(type, fields).Next() is { } compiled)
+        {
+            compiled.CopyPlain(src, dst);
+            fields = compiled.Rest;
+        }
+        foreach (var f in fields)
             f.SetValue(dst, CopyValue(f.GetValue(src), f.FieldType, map));
     }
 
