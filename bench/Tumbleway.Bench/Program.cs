@@ -31,13 +31,13 @@ public static class Program
             case "render":
                 return RenderBench.Run();
             case "select":
-                return SelectBench.Run(types: args.Contains("--types"));
+                return SelectBench.Run(types: args.Contains("--types"), cold: args.Contains("--cold"));
             case "scale":
                 return ScaleBench.Run();
             case "ads":
                 return AdsBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics, save, layout, render, ads, select (--types), scale");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: frame, tween, art, ui, audio, audio-out, physics, save, layout, render, ads, select (--types, --cold), scale");
                 return 2;
         }
     }

@@ -30,10 +30,16 @@ public static class SelectBench
     private const int CycleFrames = 240;
     private const float DragPixelsPerFrame = 14f;
 
-    public static int Run(bool types)
+    // Title frames stepped before the map is opened, as a player comes to it: the process's own first frame (the
+    // persistent managers' start-up, first use of the clock's time zone) is the title's, not the map's.
+    private const int TitleFrames = 30;
+
+    /// <param name="cold">Open the map as the process's first scene, so its first showing also pays the start-up.</param>
+    public static int Run(bool types, bool cold = false)
     {
         var content = new LayoutContentSource();
         using var listener = types ? new AllocationSampler() : null;
+        s_cold = cold;
         int result = RunOnce(content, "headless", listener, session =>
         {
             // One frame more than measured: each frame's measurement closes as the next begins.
@@ -55,16 +61,37 @@ public static class SelectBench
         });
     }
 
+    private static bool s_cold;
+
     private static int RunOnce(IContentSource content, string where, AllocationSampler? listener, Func<StageSession, int> host)
     {
-        using var session = new StageSession(content, "stageField1", seed: 1, scene: "StageSelect");
+        using var session = new StageSession(content, "stageField1", seed: 1, scene: s_cold ? "StageSelect" : "Title");
         Screen.SetResolution(540, 960);
         Define.saveData = AllCleared();
         Define.heart = 5;
         // The review prompt would cover the map on its first showing.
         PlayerPrefs.SetInt(UIManager.prefKeyIsReviewDone, 1);
+        if (!s_cold)
+        {
+            for (int i = 0; i < TitleFrames; i++)
+                session.Loop.Frame(1f / 60f);
+            var load = SceneManager.LoadScene("StageSelect");
+            if (load.Error is not null)
+            {
+                Console.Error.WriteLine($"select ({where}): {load.Error}");
+                return 1;
+            }
+        }
         var script = new Script();
         session.Loop.BeforeFrame += script.BeforeFrame;
+        // The first showing's frame is split by phase and subsystem, so its cost can be placed.
+        var profile = new FrameProfile();
+        session.Runtime.Profile = profile;
+        session.Loop.BeforeFrame += _ =>
+        {
+            if (script.Frames == 2)
+                session.Runtime.Profile = null;
+        };
         int exit = host(session);
         if (exit != 0)
             return exit;
@@ -73,7 +100,10 @@ public static class SelectBench
             Console.Error.WriteLine($"select ({where}): only {script.Frames} frames ran");
             return 1;
         }
-        script.ReportFirst($"select {where}: first showing (frame 0, stage marks drawn from the save)");
+        script.ReportFirst(s_cold
+            ? $"select {where}: first showing as the process's first scene (frame 0, stage marks drawn from the save)"
+            : $"select {where}: first showing after {TitleFrames} title frames (frame 0, stage marks drawn from the save)");
+        PrintParts(profile);
         int at = 0;
         script.Report($"select {where}: first showing, banner and first drags", at, FirstIdleFrames + FirstScrollFrames, listener);
         at += FirstIdleFrames + FirstScrollFrames;
@@ -165,6 +195,21 @@ public static class SelectBench
                 + $"{mean:F0} bytes allocated per frame (median {bytes[count / 2]}, p99 {bytes[(int)(count * 0.99)]}, max {bytes[^1]} in frame {worst}; {count} frames)"));
             types?.Print(_startedAt[from], _startedAt[from + count], Console.Out);
         }
+    }
+
+    private static void PrintParts(FrameProfile profile)
+    {
+        var parts = new List<(string Name, long Ticks)>();
+        foreach (var phase in Enum.GetValues<FrameProfile.Phase>())
+            parts.Add((phase.ToString(), profile[phase]));
+        foreach (var type in profile.SystemList)
+            parts.Add((type.Name, profile.SystemTicks(type)));
+        parts.Sort((a, b) => b.Ticks.CompareTo(a.Ticks));
+        var line = new System.Text.StringBuilder("  first showing by part:");
+        foreach (var (name, ticks) in parts)
+            if (ticks > 0)
+                line.Append(CultureInfo.InvariantCulture, $" {name} {FrameProfile.ToMilliseconds(ticks):F2} ms,");
+        Console.WriteLine(line.ToString().TrimEnd(','));
     }
 
     /// <summary>A save record with every stage of the catalogue cleared with three stars.</summary>

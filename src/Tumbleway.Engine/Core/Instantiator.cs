@@ -23,7 +23,33 @@ internal static class Instantiator
             _ => throw new ArgumentException($"Cannot instantiate a {original.GetType().Name}"),
         };
 
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        // One map is kept for the next copy (effects are copied every few frames); a copy made from inside another
+        // copy's hooks gets its own.
+        var map = s_spareMap ?? new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        s_spareMap = null;
+        try
+        {
+            return Copy(original, sourceRoot, map, parent, position, rotation, worldPositionStays, targetScene);
+        }
+        finally
+        {
+            // A large tree's map is let go rather than kept (and cleared at its full size) for small copies.
+            if (map.Count <= MaxSpareMapEntries)
+            {
+                map.Clear();
+                s_spareMap = map;
+            }
+        }
+    }
+
+    private const int MaxSpareMapEntries = 512;
+
+    [ThreadStatic]
+    private static Dictionary<EngineObject, EngineObject>? s_spareMap;
+
+    private static T Copy<T>(T original, GameObject sourceRoot, Dictionary<EngineObject, EngineObject> map, Transform? parent,
+        Vector3? position, Quaternion? rotation, bool worldPositionStays, Scene? targetScene) where T : EngineObject
+    {
         var copyRoot = CopyTree(sourceRoot, map);
         copyRoot.Name = sourceRoot.Name + "(Clone)";
         foreach (var (src, dst) in map)
@@ -102,7 +128,14 @@ internal static class Instantiator
 
     private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var f in TypeInfoCache.Of(src.GetType()).SerializedFields)
+        var type = src.GetType();
+        var fields = TypeInfoCache.Of(type).SerializedFields;
+        if (FieldCopier.For(type, fields).Next() is { } compiled)
+        {
+            compiled.CopyPlain(src, dst);
+            fields = compiled.Rest;
+        }
+        foreach (var f in fields)
             f.SetValue(dst, CopyValue(f.GetValue(src), f.FieldType, map));
     }
 

@@ -28,6 +28,29 @@ public sealed class Gradient
     public void SetKeys(params (float Time, Color Color)[] keys) =>
         _keys = keys.Length == 0 ? new[] { (0f, Color.White) } : keys.OrderBy(k => k.Time).ToArray();
 
+    /// <summary>
+    /// The colour at <paramref name="t"/> of <c>Even(colors)</c>, without building it: the same key times and blend.
+    /// </summary>
+    public static Color EvaluateEven(Color[] colors, float t)
+    {
+        if (colors.Length == 1)
+            return colors[0];
+        float last = colors.Length - 1;
+        if (t <= 0f)
+            return colors[0];
+        for (int i = 1; i < colors.Length; i++)
+        {
+            float time = i / last;
+            if (t <= time)
+            {
+                float before = (i - 1) / last;
+                float span = time - before;
+                return Color.LerpUnclamped(colors[i - 1], colors[i], span > 0f ? (t - before) / span : 1f);
+            }
+        }
+        return colors[^1];
+    }
+
     public Color Evaluate(float t)
     {
         var k = _keys;

@@ -35,7 +35,13 @@ public class ParticleSystem : Renderer
     [SerializeField] private int maxParticles = 1000;
     [SerializeField] private Sprite? sprite;
 
-    private Particle[] _particles = new Particle[16];
+    private const int FirstBufferLength = 16;
+
+    // Buffers of destroyed systems, for the next copy of a short-lived effect.
+    [ThreadStatic]
+    private static Stack<Particle[]>? s_spareBuffers;
+
+    private Particle[] _particles = TakeBuffer();
     private int _count;
     private bool _playing;
     private bool _emitting;
@@ -317,6 +323,22 @@ public class ParticleSystem : Renderer
 
     protected override void LateUpdate() => Simulate(Engine.Time.DeltaTime);
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_particles.Length == FirstBufferLength)
+        {
+            var spare = s_spareBuffers ??= new Stack<Particle[]>();
+            if (spare.Count < 64)
+                spare.Push(_particles);
+        }
+        _particles = [];
+        _count = 0;
+    }
+
+    private static Particle[] TakeBuffer() =>
+        s_spareBuffers is { Count: > 0 } spare ? spare.Pop() : new Particle[FirstBufferLength];
+
     private Vector3 LocalGravity(Vector3 worldDelta)
     {
         // In local space gravity still points down in the world.
@@ -344,7 +366,7 @@ public class ParticleSystem : Renderer
         if (_count >= maxParticles)
             return;
         if (_count == _particles.Length)
-            Array.Resize(ref _particles, Math.Min(_particles.Length * 2, Math.Max(maxParticles, 16)));
+            Array.Resize(ref _particles, Math.Max(FirstBufferLength, Math.Min(_particles.Length * 2, Math.Max(maxParticles, 16))));
         Vector3 position, direction;
         switch (shape)
         {
@@ -429,7 +451,9 @@ public class ParticleSystem : Renderer
         var m = Transform.LocalToWorldMatrix;
         var lossy = Transform.LossyScale;
         float sizeScale = world ? 1f : MathF.Abs(lossy.Y);
-        var gradient = ColorOverLifetime;
+        // Even keys from the layout are blended straight from the array, so no copy of the effect builds a gradient.
+        var gradient = _colorGradient;
+        var evenKeys = gradient is null && colorOverLifetime is { Length: > 0 } keys ? keys : null;
         var uv = sprite?.Uv ?? new Vector4(0f, 0f, 1f, 1f);
         var aspect = sprite is null ? Vector2.One : Normalised(sprite.WorldSize);
         list.BeginTriangles(sprite?.Page, new SortKey(SortingLayerIndex, SortingOrder, camera.DistanceTo(_bounds.Center)));
@@ -439,7 +463,9 @@ public class ParticleSystem : Renderer
             float t = p.Age / p.Lifetime;
             var centre = world ? p.Position : Vector3.Transform(p.Position, m);
             float size = p.Size * sizeScale * Mathf.LerpUnclamped(sizeOverLifetime.X, sizeOverLifetime.Y, t);
-            var colour = gradient is null ? p.Color : p.Color * gradient.Evaluate(t);
+            var colour = gradient is not null ? p.Color * gradient.Evaluate(t)
+                : evenKeys is not null ? p.Color * Gradient.EvaluateEven(evenKeys, t)
+                : p.Color;
             if (size <= 0f || colour.A <= 0f)
                 continue;
             uint c = RenderVertex.PackColor(colour);

@@ -13,6 +13,7 @@ public class UIStageSelectManager : Behaviour
     public const string StagePathPrefix = "Canvas/ScrollView/Viewport/Content/StageSelect/";
     public const string AllClearPath = "Canvas/ScrollView/Viewport/Content/AllStageClearMassage";
     public const string ScrollViewPath = "Canvas/ScrollView";
+    private const string StageRootPath = "Canvas/ScrollView/Viewport/Content/StageSelect";
 
     /// <summary>The refill icon's tint with no heart left (its red channel dimmed).</summary>
     public static readonly Color HeartEmptyTint = new(0.3137255f, 1f, 1f, 1f);
@@ -56,14 +57,13 @@ public class UIStageSelectManager : Behaviour
         }
 
         var stages = Stages.Instance.Array;
-        foreach (var row in stages)
-        {
-            SetActive(StagePathPrefix + row.StageName, false);
-            if (row.id == "stageField1")
-                SetActive(StagePathPrefix + "Field1", true);
-        }
-
         var saveRows = Define.saveData?.Array ?? [];
+        var stageRoot = Transform.Find(StageRootPath);
+        string hidden = isJA ? "EN" : "JA";
+
+        // Each stage object is switched once, to where it ends up: the map's stages all start shown, and switching a
+        // stage off and on again re-runs every part of it.
+        var shown = new HashSet<string>(StringComparer.Ordinal) { "Field1" };
         foreach (var save in saveRows)
         {
             if (!save.isClear)
@@ -73,8 +73,24 @@ public class UIStageSelectManager : Behaviour
                 if (row.id != save.id || row.nextStage.Length == 0)
                     continue;
                 foreach (string next in row.nextStage.Split(','))
-                    SetActive(StagePathPrefix + next, true);
+                    shown.Add(next);
             }
+        }
+        if (stageRoot is not null)
+        {
+            foreach (var row in stages)
+            {
+                string name = row.StageName;
+                var stage = stageRoot.Find(name);
+                if (stage is null)
+                    continue;
+                // The hidden language goes first, so a stage coming into view never draws it.
+                stage.Find(HiddenTextPath(hidden))?.GameObject.SetActive(false);
+                stage.GameObject.SetActive(shown.Remove(name));
+            }
+            // A following stage outside the catalogue's rows is shown all the same.
+            foreach (string name in shown)
+                stageRoot.Find(name)?.GameObject.SetActive(true);
         }
 
         int playable = 0;
@@ -85,19 +101,16 @@ public class UIStageSelectManager : Behaviour
         foreach (var save in saveRows)
             if (save.isClear)
                 cleared++;
+        SetActive(AllClearPath + "/" + HiddenTextPath(hidden), false);
         SetActive(AllClearPath, playable == cleared);
 
-        string hidden = isJA ? "EN" : "JA";
-        foreach (var row in stages)
-            SetActive(StagePathPrefix + row.StageName + "/Text/" + hidden, false);
-        SetActive(AllClearPath + "/Text/" + hidden, false);
         if (Panel_HeartRefill is not null)
         {
-            SetActiveUnder(Panel_HeartRefill.Transform, "Panel_Center/BtnRefillRewardOpen/Text/" + hidden, false);
-            SetActiveUnder(Panel_HeartRefill.Transform, "Panel_Center/Text/" + hidden, false);
+            SetActiveUnder(Panel_HeartRefill.Transform, "Panel_Center/BtnRefillRewardOpen/" + HiddenTextPath(hidden), false);
+            SetActiveUnder(Panel_HeartRefill.Transform, "Panel_Center/" + HiddenTextPath(hidden), false);
         }
         if (Panel_NotReady is not null)
-            SetActiveUnder(Panel_NotReady.Transform, "Text/" + hidden, false);
+            SetActiveUnder(Panel_NotReady.Transform, HiddenTextPath(hidden), false);
 
         if (canvas is not null && GameObject.Find("MainCamera")?.GetComponent<Camera>() is { } mainCamera)
         {
@@ -256,6 +269,8 @@ public class UIStageSelectManager : Behaviour
         if (Panel_HeartRefill?.GetComponent<CanvasGroup>() is { } group)
             group.Interactable = on;
     }
+
+    private static string HiddenTextPath(string hidden) => hidden == "EN" ? "Text/EN" : "Text/JA";
 
     private void SetActive(string path, bool on) => SetActiveUnder(Transform, path, on);
 

@@ -21,6 +21,9 @@ public class InstantiateTests
         public List<GameObject> Items = new();
         public Settings Config = new();
         [SerializeField] private int hidden = 3;
+        public string Label = "";
+        public Vector3 Offset;
+        public Color Tint = Color.White;
         public int NotCopied { get; set; } = 7;
         public int Awakes { get; private set; }
 
@@ -52,8 +55,18 @@ public class InstantiateTests
         a.Items = new List<GameObject> { child, outside };
         a.Config = new Settings { Power = 5, Target = child };
         a.Hidden = 9;
+        a.Label = "left";
+        a.Offset = new Vector3(4, 5, 6);
+        a.Tint = new Color(0.1f, 0.2f, 0.3f, 0.4f);
         a.NotCopied = 100;
 
+        // Copied several times: a type copied often has its plain fields copied by a compiled method.
+        for (int n = 0; n < 5; n++)
+            CheckCopy(root, child, outside, a);
+    }
+
+    private static void CheckCopy(GameObject root, GameObject child, GameObject outside, Linker a)
+    {
         var copy = EngineObject.Instantiate(root);
         var ca = copy.GetComponent<Linker>()!;
         var cchild = copy.Transform.Find("Child")!.GameObject;
@@ -71,6 +84,10 @@ public class InstantiateTests
         Assert.Equal(5, ca.Config.Power);
         Assert.Same(cchild, ca.Config.Target);
         Assert.Equal(9, ca.Hidden);
+        Assert.Equal("left", ca.Label);
+        Assert.Equal(new Vector3(4, 5, 6), ca.Offset);
+        Assert.Equal(a.Tint, ca.Tint);
+        Assert.Equal(3, cchild.GetComponent<Linker>()!.Hidden);
         Assert.Equal(7, ca.NotCopied); // not serialised: starts at its initialiser
         Assert.Equal(new Vector3(1, 2, 0), cchild.Transform.LocalPosition);
         Assert.Equal(1, ca.Awakes);   // awoken once, after its fields were copied

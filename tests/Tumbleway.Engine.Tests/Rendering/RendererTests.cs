@@ -162,4 +162,65 @@ public class RendererTests : RenderFixture
         Assert.NotEmpty(a);
         Assert.Equal(a, b);
     }
+
+    [Fact]
+    public void EvenColourKeysBlendAsTheirGradient()
+    {
+        Color[][] cases =
+        [
+            [Color.Red],
+            [Color.White, new Color(1f, 1f, 1f, 0f)],
+            [Color.Red, Color.Green, Color.Blue, new Color(0.2f, 0.4f, 0.6f, 0.8f)],
+        ];
+        foreach (var keys in cases)
+        {
+            var gradient = Gradient.Even(keys);
+            foreach (float t in new[] { -0.5f, 0f, 0.1f, 1f / 3f, 0.5f, 2f / 3f, 0.99f, 1f, 1.5f })
+                Assert.Equal(gradient.Evaluate(t), Gradient.EvaluateEven(keys, t));
+        }
+    }
+
+    [Fact]
+    public void AParticleSystemMadeAfterOneWasDestroyedDrawsOnlyItsOwnParticles()
+    {
+        ParticleSystem Make(int count, bool explicitGradient)
+        {
+            var ps = new GameObject("p").AddComponent<ParticleSystem>();
+            ps.StopAndClear();
+            (ps.Shape, ps.StartSpeed, ps.StartLifetime, ps.RateOverTime) = (ParticleShape.Circle, new Vector2(1f, 2f), new Vector2(5f, 5f), 0f);
+            var keys = new[] { Color.White, new Color(1f, 0.5f, 0f, 0.25f) };
+            if (explicitGradient)
+                ps.ColorOverLifetime = Gradient.Even(keys);
+            else
+                ps.ColorOverLifetimeKeys = keys;
+            ps.Bursts = [new ParticleBurst(0f, count)];
+            ps.Play();
+            return ps;
+        }
+        List<RenderVertex> Run(bool destroyFirst, bool explicitGradient)
+        {
+            Runtime.Create(seed: 7);
+            var cam = new GameObject("MainCamera") { Tag = Camera.MainCameraTag };
+            cam.Transform.Position = new Vector3(0f, 0f, -200f);
+            cam.AddComponent<Camera>().OrthographicSize = 10f;
+            if (destroyFirst)
+            {
+                var old = Make(12, explicitGradient);
+                Step(5);
+                EngineObject.Destroy(old.GameObject);
+                Step(1);
+            }
+            var ps = Make(3, explicitGradient);
+            Assert.Equal(3, ps.ParticleCount);
+            Step(20);
+            return DrawnVertices();
+        }
+        var fresh = Run(destroyFirst: false, explicitGradient: true);
+        Assert.Equal(12, fresh.Count);
+        // The same particles and colours whether the buffer is new or a destroyed system's, and whether the colour
+        // keys are blended from the array or by a gradient built from them.
+        Assert.Equal(fresh.Select(v => v.Color), Run(destroyFirst: true, explicitGradient: false).Select(v => v.Color));
+        Assert.Equal(fresh.Select(v => v.Color), Run(destroyFirst: false, explicitGradient: false).Select(v => v.Color));
+        Assert.Equal(fresh.Count, Run(destroyFirst: true, explicitGradient: true).Count);
+    }
 }
