@@ -63,7 +63,9 @@ public sealed class PhysicsDebugView : Renderer
         list.BeginTriangles(null, MakeSortKey(camera));
         foreach (var c in FindObjectsOfType<Collider2D>())
         {
-            if (!c.Enabled)
+            // A body taken out of the simulation (a knocked-down boss's ring) touches nothing: outlining it would show a
+            // cage that is not there.
+            if (!c.Enabled || c.AttachedRigidbody is { Simulated: false })
                 continue;
             var points = ColliderOutline.WorldPoints(c, out bool closed);
             var colour = ColourOf(c);

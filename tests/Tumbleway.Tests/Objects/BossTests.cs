@@ -134,6 +134,21 @@ public class BossTests : IDisposable
     }
 
     [Fact]
+    public void TheKnockedDownBossLeavesNothingBehindThatBallsCanLandIn()
+    {
+        var stood = _boss.Transform.Position;
+        Define.isClear = true;
+        _boss.KnockDownSetting();
+        _w.Seconds(10f);
+        Assert.False(_boss.GameObject.ActiveSelf);
+        // Its ring of bodies sank with it: none stays in the arena as a cage.
+        Assert.All(_boss.softBodySprite!.RingBodies, b => Assert.False(b.Simulated && b.GameObject.ActiveInHierarchy, $"{b.GameObject.Name} left at {b.Position}"));
+        var ball = _w.Ball(stood + new Vector3(0f, 3f, 0f), new Vector2(0f, -4f));
+        _w.Seconds(1.5f);
+        Assert.True(ball.Transform.Position.Y < -2.5f, $"the ball stopped at {ball.Transform.Position} over where the boss stood at {stood}");   // on the floor
+    }
+
+    [Fact]
     public void AnActiveBossHopsAndBlinksButNotWhileAFingerRestsOnTheHud()
     {
         _boss.Active();

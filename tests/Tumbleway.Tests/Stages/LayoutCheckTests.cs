@@ -15,10 +15,9 @@ public class LayoutCheckTests
 
         LayoutCheck.Run(content, output);
 
-        // Boards whose tube mouths are still known to be covered, and only their tube-column faults: Castle2 (moving its
-        // gift pocket cost clears), Ice3 (its slopes do reach the mouth in play; the straight column is crossed) and
-        // Ice5 (the snow floor the boss stands on). Take a board off this list when it is opened.
-        string[] pending = ["stageCastle2", "stageIce3", "stageIce5"];
+        // Boards whose tube mouths are still known to be covered, and only their tube-column faults: Ice3 (its slopes do
+        // reach the mouth in play; the straight column is crossed). Take a board off this list when it is opened.
+        string[] pending = ["stageIce3"];
         var faults = output.ToString().Split('\n').Where(l => l.StartsWith("assets/", StringComparison.Ordinal))
             .Where(l => !(l.Contains(": a collider closes the way into tube") && pending.Any(b => l.StartsWith($"assets/stages/{b}.yaml:", StringComparison.Ordinal))))
             .ToList();

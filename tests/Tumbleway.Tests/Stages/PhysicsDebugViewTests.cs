@@ -29,6 +29,15 @@ public class PhysicsDebugViewTests
         uint solid = RenderVertex.PackColor(PhysicsDebugView.Solid);
         Assert.Contains(RenderSystem.Current.List.Vertices.ToArray(), v => v.Color == solid);
 
+        // A body out of the simulation collides with nothing and is not outlined.
+        int drawn = view.OutlinesDrawn;
+        body.GetComponent<Rigidbody2D>()!.Simulated = false;
+        RenderSystem.Current.Build();
+        Assert.Equal(drawn, view.OutlinesDrawn);
+        body.GetComponent<Rigidbody2D>()!.Simulated = true;
+        RenderSystem.Current.Build();
+        Assert.Equal(drawn + 1, view.OutlinesDrawn);
+
         view.shown = false;
         RenderSystem.Current.Build();
         Assert.Equal(0, view.OutlinesDrawn);
