@@ -45,6 +45,11 @@ public static class Physics2D
     /// <summary>Every collider that contains the point.</summary>
     public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = AllLayers) => World.OverlapPointAll(point, layerMask);
 
+    /// <summary>Every collider that contains the point, into a list the caller keeps (cleared first): for a query
+    /// run every step, which should not allocate.</summary>
+    public static void OverlapPointAll(Vector2 point, List<Collider2D> results, int layerMask = AllLayers) =>
+        World.OverlapPointAll(point, results, layerMask);
+
     private static void CheckLayer(int layer)
     {
         if ((uint)layer > 31)

@@ -703,6 +703,14 @@ public sealed class PhysicsWorld : IFrameSystem
         return result;
     }
 
+    internal void OverlapPointAll(Vector2 point, List<Collider2D> results, int layerMask)
+    {
+        results.Clear();
+        CollectAtPoint(point, layerMask);
+        results.AddRange(_queryHits);
+        _queryHits.Clear();
+    }
+
     internal Collider2D? OverlapPoint(Vector2 point, int layerMask)
     {
         CollectAtPoint(point, layerMask);

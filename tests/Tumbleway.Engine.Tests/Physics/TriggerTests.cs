@@ -118,6 +118,12 @@ public class TriggerTests : PhysicsScene
         Physics2D.QueriesHitTriggers = false;
         Assert.Equal(new[] { "Ball", "Big" }, Physics2D.OverlapPointAll(new Vector2(0.4f, 0.1f)).Select(c => c.Name).OrderBy(n => n));
         Assert.Empty(Physics2D.OverlapPointAll(new Vector2(5f, 5f)));
+        // The form that fills a kept list finds the same, and clears what the list held before.
+        var kept = new List<Collider2D> { big.GetComponent<Collider2D>()! };
+        Physics2D.OverlapPointAll(new Vector2(0.4f, 0.1f), kept);
+        Assert.Equal(new[] { "Ball", "Big" }, kept.Select(c => c.Name).OrderBy(n => n));
+        Physics2D.OverlapPointAll(new Vector2(5f, 5f), kept);
+        Assert.Empty(kept);
 
         // A collider moved by code is found at its new place without waiting for a step.
         big.Transform.Position = new Vector3(20f, 0f, 0f);

@@ -60,12 +60,15 @@ public class Jelly : Behaviour
 
     // A ball pressed hard into the soft ring can slip between two of its parts and then rides inside the jelly for
     // good, never still enough to be taken away: one found over the jelly's centre is put back out over its top.
+    private readonly List<Collider2D> _inside = new();
+
     protected override void FixedUpdate()
     {
         var centre = softBodySprite?.CentreBody;
         if (centre is null || !softBodySprite!.IsActiveAndEnabled)
             return;
-        foreach (var hit in Physics2D.OverlapPointAll(centre.Position))
+        Physics2D.OverlapPointAll(centre.Position, _inside);
+        foreach (var hit in _inside)
         {
             var ball = hit.AttachedRigidbody;
             if (ball is null || !ball.GameObject.CompareTag("Ball"))
