@@ -12,7 +12,24 @@ public class UITutorialManager : Behaviour
     /// <summary>The complete button's label, in both languages.</summary>
     public const string CompleteLabelPath = "Canvas/Panel_Tutorial/BtnTutorialComplete/Text/";
 
+    /// <summary>Half the practice board's width with its rails and the launcher lane, and a little air.</summary>
+    public const float BoardHalfWidth = 7.7f;
+
     public Canvas? canvas;
+
+    /// <summary>
+    /// The camera size that frames the practice board: the stage view's base size (larger on tall screens), grown
+    /// until the whole board width shows on a narrow view.
+    /// </summary>
+    public static float ViewSize(float aspect)
+    {
+        float size = PlatformUtility.IsLongerThanEqual2to1() ? CameraManager.TallBaseSize : CameraManager.BaseSize;
+        return aspect > 0f ? MathF.Max(size, BoardHalfWidth / aspect) : size;
+    }
+
+    /// <summary>Where the camera stands: lowered, as for a stage, so the launcher sits just above a wide banner.</summary>
+    public static float ViewY(float size) => -(CameraManager.SizeAboveBanner(size) - size);
+
     public string JA_OR_EN = "EN";
     public bool isJA;
 
@@ -24,9 +41,10 @@ public class UITutorialManager : Behaviour
             mainCamera.Transform.Position = new Vector3(0f, 0f, -200f);
             if (mainCamera.GetComponent<Camera>() is { } cam)
             {
-                // The camera keeps the zoom of the last stage played; the practice board wants the stage view's base
-                // size (larger on tall screens, so the whole board width shows).
-                cam.OrthographicSize = PlatformUtility.IsLongerThanEqual2to1() ? CameraManager.TallBaseSize : CameraManager.BaseSize;
+                // The camera keeps the zoom of the last stage played; the practice board wants its own fit.
+                float size = ViewSize(cam.Aspect);
+                cam.OrthographicSize = CameraManager.SizeAboveBanner(size);
+                mainCamera.Transform.Position = new Vector3(0f, ViewY(size), -200f);
                 if (canvas is not null)
                 {
                     canvas.WorldCamera = cam;

@@ -6,11 +6,12 @@ namespace Tumbleway.Tests.Tutorial;
 /// <summary>The real "Tutorial" scene with the game's persistent objects, as after start-up.</summary>
 internal sealed class TutorialFixture : IDisposable
 {
-    public TutorialFixture(string language = "en", int isFirstTutorial = 0, int ballStock = 100)
+    public TutorialFixture(string language = "en", int isFirstTutorial = 0, int ballStock = 100, int width = 540, int height = 960)
     {
         LayoutTypes.Register(typeof(Program).Assembly);
         Game = new GameState(new LayoutContentSource());
-        Device.Current = new DesktopDevice { LanguageOverride = language };
+        Device.Current = new DesktopDevice { LanguageOverride = language, ScreenSizeProvider = () => (width, height) };
+        Tumbleway.Engine.Screen.SetResolution(width, height);
         SpriteLibrary.Game.Install(AssetCatalog.Current);
         PlayerPrefs.SetInt(SaveManager.KeyIsFirstTutorial, isFirstTutorial);
         GameStartup.Run();

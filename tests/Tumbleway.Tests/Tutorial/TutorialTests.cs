@@ -38,6 +38,27 @@ public class TutorialTests
         Assert.Equal(3, t.Manager.cnt);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    [InlineData(540, 1260)]
+    public void ThePracticeBoardShowsWholeAboveTheBannerAtEveryWindowShape(int width, int height)
+    {
+        using var t = new TutorialFixture(width: width, height: height);
+        var cam = Camera.Main!;
+        var eye = cam.Transform.Position;
+        var half = cam.HalfExtents;
+        float bannerTop = eye.Y - half.Y + 2f * half.Y * CameraManager.BannerShare();
+        Assert.True(half.X >= 7.3f + 0.19f, $"the rails at ±7.3 lie outside a view {half.X:0.00} wide each way");
+        foreach (var path in new[] { "TutorialSlingShot/Sprite", "stageTutorial/SlingshotPos/GaugePosition/GaugeSlingshotFrame" })
+        {
+            var b = GameObject.Find(path.Split('/')[0])!.Transform.Find(path[(path.IndexOf('/') + 1)..])!
+                .GameObject.GetComponent<SpriteRenderer>()!.Bounds;
+            Assert.True(b.Max.X <= eye.X + half.X, $"{path} reaches past the right edge");
+            Assert.True(b.Min.Y >= bannerTop, $"{path} lies under the banner");
+        }
+    }
+
     [Fact]
     public void TheHandDragsDownAndUpThenTapsWithAMarkEachTime()
     {
@@ -93,14 +114,16 @@ public class TutorialTests
     }
 
     [Fact]
-    public void TheCameraIsBackAtTheBaseSizeWhateverStageWasPlayedBefore()
+    public void TheCameraIsBackAtThePracticeSizeWhateverStageWasPlayedBefore()
     {
         using var t = new TutorialFixture();
         var cam = GameObject.Find("MainCamera")!.GetComponent<Camera>()!;
+        float practice = cam.OrthographicSize;
+        Assert.InRange(practice, CameraManager.BaseSize, CameraManager.BaseSize * 1.1f);
         cam.OrthographicSize = CameraManager.BaseSize * 1.4f;   // as a zoomed-out stage leaves it
         SceneManager.LoadScene("Tutorial");
         t.Game.Step(3);
-        Assert.Equal(CameraManager.BaseSize, cam.OrthographicSize);
+        Assert.Equal(practice, cam.OrthographicSize);
     }
 
     [Fact]
