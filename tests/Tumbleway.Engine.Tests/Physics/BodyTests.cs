@@ -118,7 +118,7 @@ public class BodyTests : PhysicsScene
         Floor();
         var ball = Ball(new Vector2(2f, 0.4f));
         var bar = Box(new Vector2(-2f, 0.5f), new Vector2(0.5f, 1f), "Bar", RigidbodyType2D.Kinematic);
-        IKinematicBody driver = bar.GetComponent<Rigidbody2D>()!;
+        var driver = bar.GetComponent<Rigidbody2D>()!;
         for (int i = 1; i <= 60; i++)
         {
             driver.MovePosition(new Vector2(-2f + 6f * i / 60f, 0.5f));
@@ -171,5 +171,11 @@ public class BodyTests : PhysicsScene
         // A From puts the body at its start at once too.
         rb.TweenRotation(0f, 1f).From(-45f);
         Assert.Equal(-45f, rb.Rotation, 1);
+
+        // The body is the tweens' target: they end with it.
+        Assert.True(Tweens.IsTweening(rb));
+        EngineObject.Destroy(bar);
+        Run(1);
+        Assert.False(Tweens.IsTweening(rb));
     }
 }
