@@ -6,7 +6,7 @@ namespace Tumbleway.Tests.Tutorial;
 public class TutorialTests
 {
     [Fact]
-    public void TheCompleteButtonComesAfterTwoRoundsAndTheFlagIsSaved()
+    public void The_complete_button_comes_after_two_rounds_and_the_flag_is_saved()
     {
         using var t = new TutorialFixture();
         var hand = t.Manager.tutrial_hand!.GameObject;
@@ -39,7 +39,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void TheHandDragsDownAndUpThenTapsWithAMarkEachTime()
+    public void The_hand_drags_down_and_up_then_taps_with_a_mark_each_time()
     {
         using var t = new TutorialFixture();
         var hand = t.Manager.tutrial_hand!.Transform;
@@ -67,7 +67,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void CompletingLeadsToTheStageSelectScreen()
+    public void Completing_leads_to_the_stage_select_screen()
     {
         using var t = new TutorialFixture();
         t.RunTo(20f);
@@ -79,7 +79,7 @@ public class TutorialTests
     [Theory]
     [InlineData("ja", 0, "JA", "EN", false)]
     [InlineData("en", 1, "EN", "JA", true)]
-    public void LanguageAndMenuButton(string language, int done, string shown, string hidden, bool menu)
+    public void Language_and_menu_button(string language, int done, string shown, string hidden, bool menu)
     {
         using var t = new TutorialFixture(language, done);
         t.Game.Step(2);
@@ -93,7 +93,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void TheCameraIsBackAtTheBaseSizeWhateverStageWasPlayedBefore()
+    public void The_camera_is_back_at_the_base_size_whatever_stage_was_played_before()
     {
         using var t = new TutorialFixture();
         var cam = GameObject.Find("MainCamera")!.GetComponent<Camera>()!;
@@ -104,7 +104,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void PracticeShotsNeverChangeTheBallStock()
+    public void Practice_shots_never_change_the_ball_stock()
     {
         using var t = new TutorialFixture();
         Define.currentBallTotal = 3;
@@ -125,7 +125,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void WithNoStockNoPracticeBallIsLoaded()
+    public void With_no_stock_no_practice_ball_is_loaded()
     {
         using var t = new TutorialFixture(ballStock: 0);
         t.WaitForReveal();
@@ -136,7 +136,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void APracticeBallThatComesToRestIsRemoved()
+    public void A_practice_ball_that_comes_to_rest_is_removed()
     {
         using var t = new TutorialFixture();
         t.WaitForReveal();
@@ -150,7 +150,7 @@ public class TutorialTests
     [InlineData(0f)]
     [InlineData(0.8f)]
     [InlineData(1f)]
-    public void DragSetsThePowerFromWhereThePressBegan(float target)
+    public void Drag_sets_the_power_from_where_the_press_began(float target)
     {
         using var t = new TutorialFixture();
         t.WaitForReveal();
