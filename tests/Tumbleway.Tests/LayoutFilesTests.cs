@@ -5,7 +5,7 @@ namespace Tumbleway.Tests;
 public class LayoutFilesTests
 {
     [Fact]
-    public void EveryLayoutFileUnderAssetsLoads()
+    public void Every_layout_file_under_assets_loads()
     {
         LayoutTypes.Register(typeof(Program).Assembly);
         var content = new LayoutContentSource();

@@ -2,7 +2,8 @@ namespace Tumbleway.Engine;
 
 /// <summary>
 /// The fixed order in which the runtime calls its frame systems within each step of the frame, whatever order they
-/// were first asked for in. Each system names its place through <see cref="IFrameSystem.Order"/>.
+/// were registered in. Each system names its place through <see cref="IFrameSystem.Order"/>; the engine's own are
+/// registered when the runtime is created (Hosting/Runtime.Systems.cs).
 /// </summary>
 /// <remarks>
 /// Only a few steps have more than one system, and there the order is what the game was built against:
@@ -22,6 +23,6 @@ public static class FrameOrder
     public const int Input = 70;
     public const int Physics = 80;
 
-    /// <summary>A system not listed here runs after the listed ones, in the order it was first asked for.</summary>
+    /// <summary>A system not listed here runs after the listed ones, in the order it was registered.</summary>
     public const int Unlisted = 1000;
 }

@@ -2,7 +2,7 @@ namespace Tumbleway.Engine;
 
 /// <summary>
 /// An engine subsystem driven by the frame loop (physics, tweens, rendering, audio). Each runtime holds at most one of
-/// each type (see <see cref="Runtime.GetSystem{T}"/>) and calls them in the fixed order of <see cref="FrameOrder"/>.
+/// each type (see <see cref="Runtime.AddSystem{T}"/>) and calls them in the fixed order of <see cref="FrameOrder"/>.
 /// </summary>
 public interface IFrameSystem
 {

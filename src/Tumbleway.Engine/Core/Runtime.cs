@@ -7,7 +7,7 @@ namespace Tumbleway.Engine;
 /// Frame order: begin-frame systems (input) → scene loading → Start → (FixedUpdate → physics → messages) × n → Update → invokes and coroutines →
 /// tweens → LateUpdate → render → end-of-frame routines → destruction → single scene loads.
 /// </summary>
-public sealed class Runtime
+public sealed partial class Runtime
 {
     private static Runtime? s_current;
 
@@ -54,7 +54,10 @@ public sealed class Runtime
         set => Scenes.Content = value;
     }
 
-    /// <summary>Starts a fresh runtime (tearing down the previous one) with a clock at zero.</summary>
+    /// <summary>
+    /// Starts a fresh runtime (tearing down the previous one) with a clock at zero and the engine's systems registered
+    /// (see <see cref="RegisterEngineSystems"/>).
+    /// </summary>
     public static Runtime Create(IContentSource? content = null, int? seed = null)
     {
         s_current?.Shutdown();
@@ -62,19 +65,34 @@ public sealed class Runtime
         if (seed is not null)
             Rng.InitState(seed.Value);
         s_current = new Runtime { Content = content };
+        // After it is current: systems hook themselves to the runtime they are made in.
+        s_current.RegisterEngineSystems();
         return s_current;
     }
 
-    /// <summary>The runtime's single subsystem of type T, created on first use; a frame system takes its fixed place.</summary>
-    public T GetSystem<T>() where T : class, new()
+    /// <summary>Creates and registers every engine system, in frame order; the one place the set is written down.</summary>
+    private partial void RegisterEngineSystems();
+
+    /// <summary>
+    /// Registers the runtime's single subsystem of type T; a frame system takes its place of <see cref="FrameOrder"/>,
+    /// after any system of the same place registered before it.
+    /// </summary>
+    public T AddSystem<T>(T system) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (!_systems.TryAdd(typeof(T), system))
+            throw new InvalidOperationException($"The runtime already has a {typeof(T).Name} system");
+        if (system is IFrameSystem fs)
+            AddFrameSystem(fs);
+        return system;
+    }
+
+    /// <summary>The runtime's registered subsystem of type T; asking for one that was never registered is an error.</summary>
+    public T GetSystem<T>() where T : class
     {
         if (_systems.TryGetValue(typeof(T), out var s))
             return (T)s;
-        var created = new T();
-        _systems[typeof(T)] = created;
-        if (created is IFrameSystem fs)
-            AddFrameSystem(fs);
-        return created;
+        throw new InvalidOperationException($"The runtime has no {typeof(T).Name} system: register it with Runtime.AddSystem first");
     }
 
     // Into its place of the frame order, after any system of the same place already there.

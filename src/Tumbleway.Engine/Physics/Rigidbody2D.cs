@@ -10,7 +10,7 @@ namespace Tumbleway.Engine;
 /// velocities in degrees per second; lengths are world units (metres). The transform follows the body after each
 /// physics step, and moving the transform from code moves the body before the next one.
 /// </summary>
-public sealed class Rigidbody2D : Behaviour, IKinematicBody
+public sealed class Rigidbody2D : Behaviour
 {
     [SerializeField] private RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
     [SerializeField] private bool simulated = true;
@@ -299,15 +299,15 @@ public sealed class Rigidbody2D : Behaviour, IKinematicBody
         _rotationTarget = degrees * Mathf.Deg2Rad;
     }
 
-    GameObject IKinematicBody.GameObject => GameObject;
-
-    void IKinematicBody.PlacePosition(Vector2 position)
+    /// <summary>Puts the body at this world position at once, dropping a pending move, without sweeping what lies between.</summary>
+    public void PlacePosition(Vector2 position)
     {
         _hasMoveTarget = false;
         Position = position;
     }
 
-    void IKinematicBody.PlaceRotation(float degrees)
+    /// <summary>Puts the body at this rotation (degrees) at once, dropping a pending turn, without sweeping what lies between.</summary>
+    public void PlaceRotation(float degrees)
     {
         _hasRotationTarget = false;
         Rotation = degrees;

@@ -4,7 +4,7 @@ namespace Tumbleway.Engine;
 
 /// <summary>
 /// A physics body that tweens move through the physics step rather than by teleporting its transform, so it pushes
-/// what it meets. The physics layer's Rigidbody2D implements it.
+/// what it meets. A Rigidbody2D is driven through one (see <see cref="RigidbodyTweens"/>).
 /// </summary>
 public interface IKinematicBody
 {

@@ -39,7 +39,7 @@ public class InstantiateTests
     public InstantiateTests() => Runtime.Create();
 
     [Fact]
-    public void CopyRemapsInternalReferencesAndKeepsOutsideOnes()
+    public void Copy_remaps_internal_references_and_keeps_outside_ones()
     {
         var outside = new GameObject("Outside");
         var root = new GameObject("Root");
@@ -94,7 +94,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void TemplatesDoNotRunLifecycleAndCopiesDo()
+    public void Templates_do_not_run_lifecycle_and_copies_do()
     {
         var content = new CodeContentSource().Template("Ball", () =>
         {
@@ -123,7 +123,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void InactiveCopyAwakesOnlyWhenActivated()
+    public void Inactive_copy_awakes_only_when_activated()
     {
         var root = new GameObject("Root");
         var l = root.AddComponent<Linker>();

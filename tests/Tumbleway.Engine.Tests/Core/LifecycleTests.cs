@@ -13,7 +13,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FirstFrameRunsStepsInOrder()
+    public void First_frame_runs_steps_in_order()
     {
         // Ids are assigned after AddComponent, so Awake/OnEnable are logged with an empty id.
         var p = Probe.Make("a");
@@ -23,7 +23,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AwakeAndEnableRunAtCreationThenStartBeforeFirstUpdate()
+    public void Awake_and_enable_run_at_creation_then_start_before_first_update()
     {
         var go = new GameObject("x");
         go.SetActive(false);
@@ -39,7 +39,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ObjectCreatedDuringUpdateStartsNextFrame()
+    public void Object_created_during_update_starts_next_frame()
     {
         var spawner = Probe.Make("s");
         Probe? child = null;
@@ -60,7 +60,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyTakesEffectAtEndOfFrame()
+    public void Destroy_takes_effect_at_end_of_frame()
     {
         var a = Probe.Make("a");
         var b = Probe.Make("b");
@@ -82,7 +82,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyWithDelayWaitsScaledTime()
+    public void Destroy_with_delay_waits_scaled_time()
     {
         var a = Probe.Make("a");
         EngineObject.Destroy(a.GameObject, 0.5f);
@@ -95,7 +95,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingParentDisablesTopDownThenDestroysChildrenFirst()
+    public void Destroying_parent_disables_top_down_then_destroys_children_first()
     {
         var parent = Probe.Make("p");
         var child = Probe.Make("c", parent.Transform);
@@ -107,7 +107,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DisabledBehaviourSkipsUpdateButKeepsAwake()
+    public void Disabled_behaviour_skips_update_but_keeps_awake()
     {
         var a = Probe.Make("a");
         a.Enabled = false;
@@ -120,7 +120,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FixedUpdateFollowsScaledTime()
+    public void Fixed_update_follows_scaled_time()
     {
         var a = Probe.Make("a");
         int Count() => Probe.Log.Count(l => l == "a.FixedUpdate");
@@ -138,7 +138,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DeltaTimeIsCappedAndScaled()
+    public void Delta_time_is_capped_and_scaled()
     {
         Runtime.Current.Step(2f);
         Assert.Equal(Time.MaximumDeltaTime, Time.UnscaledDeltaTime, 5);
@@ -150,7 +150,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ApplicationMessagesReachActiveBehaviours()
+    public void Application_messages_reach_active_behaviours()
     {
         var a = Probe.Make("a");
         var b = Probe.Make("b");
@@ -163,7 +163,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ExceptionInOneBehaviourDoesNotStopOthers()
+    public void Exception_in_one_behaviour_does_not_stop_others()
     {
         var a = Probe.Make("a");
         var b = Probe.Make("b");
@@ -175,7 +175,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DeactivatingAParentDisablesItsChildrenAndHidesThemFromFind()
+    public void Deactivating_a_parent_disables_its_children_and_hides_them_from_find()
     {
         var parent = Probe.Make("p");
         var child = Probe.Make("c", parent.Transform);

@@ -40,7 +40,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void AdditiveLoadReportsProgressAndAwakesOnCompletion()
+    public void Additive_load_reports_progress_and_awakes_on_completion()
     {
         SceneManager.LoadScene("Game");
         Probe.Log.Clear();
@@ -76,7 +76,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void SingleLoadReplacesScenesButKeepsPersistentObjects()
+    public void Single_load_replaces_scenes_but_keeps_persistent_objects()
     {
         var keeper = Probe.Make("keeper");
         EngineObject.DontDestroyOnLoad(keeper.GameObject);
@@ -96,7 +96,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void SingleLoadOverAdditiveScenesReportsOneActiveSceneChange()
+    public void Single_load_over_additive_scenes_reports_one_active_scene_change()
     {
         SceneManager.LoadScene("Game");
         SceneManager.LoadSceneAsync("stageField1", LoadSceneMode.Additive);
@@ -108,7 +108,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void LoadSceneDuringAFrameHappensAtItsEnd()
+    public void Load_scene_during_a_frame_happens_at_its_end()
     {
         SceneManager.LoadScene("Title");
         var p = Probe.Make("caller");
@@ -128,7 +128,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void MissingSceneFailsWithAClearErrorAndNoCrash()
+    public void Missing_scene_fails_with_a_clear_error_and_no_crash()
     {
         string? error = null;
         void OnLog(LogLevel level, string text)

@@ -74,7 +74,7 @@ public class SchedulingTests
     [InlineData(1f, 1f, 59, 61)]   // due after one second of game time
     [InlineData(2f, 1f, 29, 31)]   // twice as fast
     [InlineData(0f, 1f, 600, 600)] // never at time scale zero
-    public void InvokeRunsAfterScaledDelay(float timeScale, float delay, int framesBefore, int framesAfter)
+    public void Invoke_runs_after_scaled_delay(float timeScale, float delay, int framesBefore, int framesAfter)
     {
         var c = Make();
         Time.TimeScale = timeScale;
@@ -87,7 +87,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void InvokeRepeatingAndCancelByMethod()
+    public void Invoke_repeating_and_cancel_by_method()
     {
         var c = Make();
         c.InvokeRepeating(c.Tick, 0.5f, 0.25f);
@@ -103,7 +103,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void InvokesSurviveDeactivationAndDieWithTheirComponent()
+    public void Invokes_survive_deactivation_and_die_with_their_component()
     {
         var c = Make();
         c.Invoke(c.Hit, 0.1f);
@@ -123,7 +123,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void ScaledWaitsStopAtTimeScaleZeroWhileRealtimeWaitsContinue()
+    public void Scaled_waits_stop_at_time_scale_zero_while_realtime_waits_continue()
     {
         var c = Make();
         Time.TimeScale = 0f;
@@ -138,7 +138,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void YieldNullResumesOncePerFrame()
+    public void Yield_null_resumes_once_per_frame()
     {
         var c = Make();
         c.StartCoroutine(c.Frames());
@@ -150,7 +150,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void NestedRoutinesRunToCompletionInOrder()
+    public void Nested_routines_run_to_completion_in_order()
     {
         var c = Make();
         var co = c.StartCoroutine(c.Outer());
@@ -160,7 +160,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void CoroutinesStopOnDeactivationButNotOnDisable()
+    public void Coroutines_stop_on_deactivation_but_not_on_disable()
     {
         var c = Make();
         c.StartCoroutine(c.Scaled(0.2f));
@@ -178,7 +178,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void StopCoroutineAndStopAll()
+    public void Stop_coroutine_and_stop_all()
     {
         var c = Make();
         var a = c.StartCoroutine(c.Scaled(0.1f));
@@ -194,7 +194,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void EndOfFrameRunsBeforeDestruction()
+    public void End_of_frame_runs_before_destruction()
     {
         var c = Make();
         var victim = new GameObject("victim");
@@ -219,7 +219,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void CoroutineWaitsForAsyncOperation()
+    public void Coroutine_waits_for_async_operation()
     {
         var content = new CodeContentSource().Scene("Extra", s => SceneBuilder.Create(s, "ExtraRoot"));
         Runtime.Create(content);

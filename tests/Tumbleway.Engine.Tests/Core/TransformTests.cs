@@ -11,7 +11,7 @@ public class TransformTests
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void WorldPoseComposesThroughParents()
+    public void World_pose_composes_through_parents()
     {
         var parent = new GameObject("p").Transform;
         var child = new GameObject("c").Transform;
@@ -27,7 +27,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void SetParentKeepsWorldPoseUnlessAskedNotTo()
+    public void Set_parent_keeps_world_pose_unless_asked_not_to()
     {
         var parent = new GameObject("p").Transform;
         parent.Position = new Vector3(5, 5, 0);
@@ -50,7 +50,7 @@ public class TransformTests
     [InlineData(0f, 200f, 0f)]
     [InlineData(10f, 20f, 30f)]
     [InlineData(0f, 0f, 270f)]
-    public void EulerAnglesRoundTrip(float x, float y, float z)
+    public void Euler_angles_round_trip(float x, float y, float z)
     {
         var t = new GameObject("t").Transform;
         t.LocalEulerAngles = new Vector3(x, y, z);
@@ -59,7 +59,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void TurnAboutYSquashesHorizontally()
+    public void Turn_about_y_squashes_horizontally()
     {
         var t = new GameObject("t").Transform;
         t.LocalEulerAngles = new Vector3(0, 60, 0);
@@ -69,7 +69,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void FindWalksPathsIncludingInactiveChildren()
+    public void Find_walks_paths_including_inactive_children()
     {
         var root = new GameObject("Root").Transform;
         var panel = new GameObject("Panel").Transform;
@@ -87,7 +87,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void SiblingOrderAndTags()
+    public void Sibling_order_and_tags()
     {
         var root = new GameObject("Root").Transform;
         var a = new GameObject("a").Transform;
@@ -105,7 +105,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void RevisionChangesWhenAnAncestorMoves()
+    public void Revision_changes_when_an_ancestor_moves()
     {
         var parent = new GameObject("p").Transform;
         var child = new GameObject("c").Transform;

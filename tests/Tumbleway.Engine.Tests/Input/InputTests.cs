@@ -20,7 +20,7 @@ public class InputTests
     }
 
     [Fact]
-    public void TouchGoesThroughItsPhasesAndIsStillReportedOnTheReleaseFrame()
+    public void Touch_goes_through_its_phases_and_is_still_reported_on_the_release_frame()
     {
         var rec = new GameObject("r").AddComponent<Recorder>();
         var state = Engine.Input.State;
@@ -42,7 +42,7 @@ public class InputTests
     }
 
     [Fact]
-    public void AClickBetweenTwoFramesIsNotLost()
+    public void A_click_between_two_frames_is_not_lost()
     {
         var rec = new GameObject("r").AddComponent<Recorder>();
         var state = Engine.Input.State;
@@ -56,7 +56,7 @@ public class InputTests
     }
 
     [Fact]
-    public void QueuedClicksBetweenTwoFramesAllArriveInOrderEachWhereItHappened()
+    public void Queued_clicks_between_two_frames_all_arrive_in_order_each_where_it_happened()
     {
         var rec = new GameObject("r").AddComponent<Recorder>();
         var state = Engine.Input.State;
@@ -87,7 +87,7 @@ public class InputTests
     }
 
     [Fact]
-    public void KeysReportDownOnlyOnTheirFirstFrameAndHeadlessScriptsFeedThem()
+    public void Keys_report_down_only_on_their_first_frame_and_headless_scripts_feed_them()
     {
         var seen = new List<string>();
         var probe = new GameObject("k").AddComponent<Core.Probe>();
@@ -98,7 +98,7 @@ public class InputTests
     }
 
     [Fact]
-    public void LosingFocusCancelsAHeldTouch()
+    public void Losing_focus_cancels_a_held_touch()
     {
         var state = Engine.Input.State;
         state.SetPointer(new Vector2(1f, 1f), true);

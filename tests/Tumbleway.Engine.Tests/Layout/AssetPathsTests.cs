@@ -3,7 +3,7 @@ namespace Tumbleway.Engine.Tests.Layout;
 public class AssetPathsTests
 {
     [Fact]
-    public void FindsTheRepositoryAssetsOrTheFolderTheEnvironmentNames()
+    public void Finds_the_repository_assets_or_the_folder_the_environment_names()
     {
         string? old = Environment.GetEnvironmentVariable(AssetPaths.EnvironmentVariable);
         string temp = Path.Combine(Path.GetTempPath(), "tumbleway-assets-" + Guid.NewGuid().ToString("N"));

@@ -40,7 +40,7 @@ public class BoardFormatTests : IDisposable
     }
 
     [Fact]
-    public void ABoardIsAFrameInstanceWhosePartsItChangesByNameAndItSitsWhereTheWorldMapSays()
+    public void A_board_is_a_frame_instance_whose_parts_it_changes_by_name_and_it_sits_where_the_world_map_says()
     {
         var root = LoadBoard("stageA", """
             - template: Frame
@@ -63,7 +63,7 @@ public class BoardFormatTests : IDisposable
     }
 
     [Fact]
-    public void CompactRowsGridsArcsAndPointsExpandIntoNamedObjects()
+    public void Compact_rows_grids_arcs_and_points_expand_into_named_objects()
     {
         var root = LoadBoard("gallery", """
             - name: gallery
@@ -112,7 +112,7 @@ public class BoardFormatTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenBoards))]
-    public void ABrokenBoardFailsWithItsFileAndLine(string yaml, string lineColumn, string says)
+    public void A_broken_board_fails_with_its_file_and_line(string yaml, string lineColumn, string says)
     {
         LayoutContentSource.RequiredBoardPaths = _ => ["Launcher/Aim"];
         _assets.Write("stages/stageA.yaml", yaml);

@@ -20,7 +20,7 @@ public class GameEventTests
     public GameEventTests() => Runtime.Create();
 
     [Fact]
-    public void PersistentCallsRunBeforeListenersAndAFailureDoesNotStopTheRest()
+    public void Persistent_calls_run_before_listeners_and_a_failure_does_not_stop_the_rest()
     {
         var menu = new GameObject("UIManager").AddComponent<Menu>();
         var e = new GameEvent();
@@ -53,7 +53,7 @@ public class GameEventTests
     [InlineData("menuClose", null)]
     [InlineData("menuOpen", 3)]
     [InlineData("Select", "three")]
-    public void BindingAMissingMethodFailsAtOnce(string method, object? argument)
+    public void Binding_a_missing_method_fails_at_once(string method, object? argument)
     {
         var menu = new GameObject("UIManager").AddComponent<Menu>();
         var ex = Assert.Throws<MissingMethodException>(() => new GameEvent().AddPersistentCall(menu, method, argument));
@@ -61,7 +61,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void InstantiateCopiesCallsRetargetedToTheCopyButNotCodeListeners()
+    public void Instantiate_copies_calls_retargeted_to_the_copy_but_not_code_listeners()
     {
         var root = new GameObject("Panel");
         var menu = root.AddComponent<Menu>();
@@ -79,7 +79,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void CallsToADestroyedTargetAreSkipped()
+    public void Calls_to_a_destroyed_target_are_skipped()
     {
         var menu = new GameObject("UIManager").AddComponent<Menu>();
         var e = new GameEvent();

@@ -13,7 +13,7 @@ public class LayoutBuildTests : IDisposable
     }
 
     [Fact]
-    public void ASceneBuildsItsTreeWithPoseTagsLayersAndFieldsAndComesAliveWhenLoaded()
+    public void A_scene_builds_its_tree_with_pose_tags_layers_and_fields_and_comes_alive_when_loaded()
     {
         _assets.Write("scenes/Board.yaml", """
             - name: Board
@@ -91,7 +91,7 @@ public class LayoutBuildTests : IDisposable
     }
 
     [Fact]
-    public void ReferencesResolveByPathFromTheFileRootTheSceneRootsSelfAndParent()
+    public void References_resolve_by_path_from_the_file_root_the_scene_roots_self_and_parent()
     {
         _assets.Write("templates/UIManager.yaml", "name: UIManager\nchildren: [ { name: Canvas } ]\n");
         _assets.Write("scenes/Refs.yaml", """
@@ -136,7 +136,7 @@ public class LayoutBuildTests : IDisposable
     }
 
     [Fact]
-    public void TemplateInstancesTakeOverridesAndKeepTheirInnerReferencesInsideTheCopy()
+    public void Template_instances_take_overrides_and_keep_their_inner_references_inside_the_copy()
     {
         _assets.Write("templates/Pocket.yaml", """
             name: Pocket
@@ -223,7 +223,7 @@ public class LayoutBuildTests : IDisposable
     }
 
     [Fact]
-    public void EventBindingsAreCheckedAtLoadAndCallTheirTargets()
+    public void Event_bindings_are_checked_at_load_and_call_their_targets()
     {
         _assets.Write("scenes/Menu.yaml", """
             - name: UIManager
@@ -245,7 +245,7 @@ public class LayoutBuildTests : IDisposable
     }
 
     [Fact]
-    public void AssetsComeFromTheCatalogueAndATransformTypeSwapsTheTransform()
+    public void Assets_come_from_the_catalogue_and_a_transform_type_swaps_the_transform()
     {
         _assets.Write("scenes/Assets.yaml", """
             - name: Panel
@@ -271,7 +271,7 @@ public class LayoutBuildTests : IDisposable
     }
 
     [Fact]
-    public void UiObjectsGetARectangleFromRect()
+    public void Ui_objects_get_a_rectangle_from_rect()
     {
         _assets.Write("templates/Dialog.yaml", """
             name: Dialog
@@ -295,7 +295,7 @@ public class LayoutBuildTests : IDisposable
     }
 
     [Fact]
-    public void ProjectSettingsComeFromTheRepositoryFile()
+    public void Project_settings_come_from_the_repository_file()
     {
         var content = new LayoutContentSource(AssetPaths.Root);
         Runtime.Create(content);

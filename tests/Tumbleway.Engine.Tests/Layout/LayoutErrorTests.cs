@@ -52,7 +52,7 @@ public class LayoutErrorTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenScenes))]
-    public void ABrokenSceneNamesFileLineColumnAndKey(string yaml, int line, int column, string message)
+    public void A_broken_scene_names_file_line_column_and_key(string yaml, int line, int column, string message)
     {
         _assets.Write("scenes/Broken.yaml", yaml);
         var content = _assets.Start();
@@ -65,7 +65,7 @@ public class LayoutErrorTests : IDisposable
     }
 
     [Fact]
-    public void AFailedLoadReportsThroughTheOperationAndLeavesNothingBehind()
+    public void A_failed_load_reports_through_the_operation_and_leaves_nothing_behind()
     {
         _assets.Write("templates/Bad.yaml", "name: Bad\ncomponents:\n  - Pocket: { power: x }\n");
         _assets.Write("stages/stageBroken.yaml", "- name: stageBroken\n  children:\n    - { name: Fine }\n    - template: Bad\n");
@@ -91,7 +91,7 @@ public class LayoutErrorTests : IDisposable
     }
 
     [Fact]
-    public void AssetNamesFailOnlyWhenTheirProviderSaysNo()
+    public void Asset_names_fail_only_when_their_provider_says_no()
     {
         _assets.Write("scenes/Clip.yaml", "- name: A\n  components:\n    - Pocket: { clip: se_missing }\n");
         var content = _assets.Start();
@@ -101,7 +101,7 @@ public class LayoutErrorTests : IDisposable
     }
 
     [Fact]
-    public void CheckAllReportsEveryBrokenFileAndTemplateCycles()
+    public void Check_all_reports_every_broken_file_and_template_cycles()
     {
         _assets.Write("templates/Loop.yaml", "name: Loop\nchildren:\n  - template: Loop\n");
         _assets.Write("templates/Fine.yaml", "name: Fine\n");
@@ -121,7 +121,7 @@ public class LayoutErrorTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenProjectFileNamesItsLine()
+    public void A_broken_project_file_names_its_line()
     {
         var ex = Assert.Throws<LayoutException>(() => ProjectSettingsLoader.Parse("tags: [Ball]\nphysicsLayers:\n  8: LayerChanged\nlayerCollisions:\n  ignore:\n    - [LayerChanged, Nowhere]\n"));
         Assert.StartsWith("project.yaml:6:22: layerCollisions.ignore: unknown physics layer 'Nowhere'", ex.Message);

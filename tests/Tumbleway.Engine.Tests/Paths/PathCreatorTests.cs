@@ -16,7 +16,7 @@ public class PathCreatorTests
     }
 
     [Fact]
-    public void CurvePassesThroughItsControlPointsAndMeasuresItsLength()
+    public void Curve_passes_through_its_control_points_and_measures_its_length()
     {
         var path = new GameObject("p").AddComponent<PathCreator>();
         path.WorldSpace = true;
@@ -35,7 +35,7 @@ public class PathCreatorTests
     [InlineData(EndOfPathInstruction.Stop, 0.5f, -30f, false)]
     [InlineData(EndOfPathInstruction.Loop, 1.25f, -15f, true)]
     [InlineData(EndOfPathInstruction.Reverse, 1.25f, -45f, true)]
-    public void EndModesAndTheEndReachedFlag(EndOfPathInstruction mode, float t, float expectedY, bool endReached)
+    public void End_modes_and_the_end_reached_flag(EndOfPathInstruction mode, float t, float expectedY, bool endReached)
     {
         var path = Straight(60f);
         var p = path.GetPointAtTime(t, mode);
@@ -46,7 +46,7 @@ public class PathCreatorTests
     }
 
     [Fact]
-    public void DistanceIsMeasuredAlongTheCurveAndLocalPointsFollowTheObject()
+    public void Distance_is_measured_along_the_curve_and_local_points_follow_the_object()
     {
         var path = Straight(60f, world: false);
         path.Transform.Position = new Vector3(10, 5, 0);

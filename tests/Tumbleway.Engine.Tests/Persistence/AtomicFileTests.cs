@@ -3,7 +3,7 @@ namespace Tumbleway.Engine.Tests.Persistence;
 public class AtomicFileTests
 {
     [Fact]
-    public void WriteReplacesTheFileWholeAndLeavesNoTemporaryFiles()
+    public void Write_replaces_the_file_whole_and_leaves_no_temporary_files()
     {
         using var folder = new TempDataFolder();
         string path = Path.Combine(folder.Path, "SaveData", "savedata.data");
@@ -17,7 +17,7 @@ public class AtomicFileTests
     }
 
     [Fact]
-    public void MovingAsideKeepsEveryBadCopy()
+    public void Moving_aside_keeps_every_bad_copy()
     {
         using var folder = new TempDataFolder();
         string path = Path.Combine(folder.Path, "prefs.json");
@@ -61,7 +61,7 @@ public class AtomicFileTests
     [InlineData("pipe", "not a regular file (a pipe)")]
     [InlineData("link to /dev/zero", "not a regular file (a character device)")]
     [InlineData("too large", "larger than")]
-    public void ReadingRefusesWhatIsNotASmallTextFileWithoutBlocking(string kind, string message)
+    public void Reading_refuses_what_is_not_a_small_text_file_without_blocking(string kind, string message)
     {
         using var folder = new TempDataFolder();
         string path = Path.Combine(folder.Path, "prefs.json");
@@ -77,7 +77,7 @@ public class AtomicFileTests
     }
 
     [Fact]
-    public void StaleTemporaryFilesAreRemovedButNotThoseOfALiveProcess()
+    public void Stale_temporary_files_are_removed_but_not_those_of_a_live_process()
     {
         using var folder = new TempDataFolder();
         using var live = System.Diagnostics.Process.Start("sleep", ["30"]);
@@ -108,7 +108,7 @@ public class AtomicFileTests
     }
 
     [Fact]
-    public void ALeadingByteOrderMarkIsSkipped()
+    public void A_leading_byte_order_mark_is_skipped()
     {
         using var folder = new TempDataFolder();
         string path = Path.Combine(folder.Path, "a.json");
@@ -120,7 +120,7 @@ public class AtomicFileTests
     [InlineData("/xdg/data", "/home/player", "/xdg/data/tumbleway")]
     [InlineData("relative/data", "/home/player", "/home/player/.local/share/tumbleway")]
     [InlineData("", "/home/player", "/home/player/.local/share/tumbleway")]
-    public void DefaultDataFolderFollowsXdg(string xdg, string home, string expected)
+    public void Default_data_folder_follows_xdg(string xdg, string home, string expected)
     {
         string? oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string? oldHome = Environment.GetEnvironmentVariable("HOME");

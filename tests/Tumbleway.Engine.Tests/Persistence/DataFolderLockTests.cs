@@ -5,7 +5,7 @@ namespace Tumbleway.Engine.Tests.Persistence;
 public class DataFolderLockTests
 {
     [Fact]
-    public void OneHolderAtATimeAndTheLockGoesWithItsHolder()
+    public void One_holder_at_a_time_and_the_lock_goes_with_its_holder()
     {
         using var folder = new TempDataFolder();
         Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryAcquire(folder.Path, out var first, out _));
@@ -18,7 +18,7 @@ public class DataFolderLockTests
     }
 
     [Fact]
-    public void AKilledHolderLeavesTheFolderFree()
+    public void A_killed_holder_leaves_the_folder_free()
     {
         using var folder = new TempDataFolder();
         // flock(1) takes the same kind of lock another copy of the game would hold (-o: only flock itself holds it).

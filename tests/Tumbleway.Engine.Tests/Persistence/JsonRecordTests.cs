@@ -45,7 +45,7 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void WritesFieldsInDeclarationOrderWithoutWhiteSpace()
+    public void Writes_fields_in_declaration_order_without_white_space()
     {
         var r = new Record { playedAt = 1234567890123, volume = 0.1f, ratio = 1.0 / 3.0, medal = Medal.Gold, scores = new[] { 1, 2 } };
         r.stages.Add(new StageRow { stageID = "stageField1", star = 3, isClear = true });
@@ -61,7 +61,7 @@ public class JsonRecordTests
     [InlineData("en-US")]
     [InlineData("de-DE")]
     [InlineData("ja-JP")]
-    public void RoundTripsExactlyWhateverTheCulture(string culture)
+    public void Round_trips_exactly_whatever_the_culture(string culture)
     {
         var previous = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo(culture);
@@ -91,7 +91,7 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void UnknownMembersAreIgnoredAndAbsentOnesKeepTheirValue()
+    public void Unknown_members_are_ignored_and_absent_ones_keep_their_value()
     {
         var r = new Record { volume = 0.5f };
         r.last.star = 2;
@@ -111,7 +111,7 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void ReadsWhatOtherWritersProduce()
+    public void Reads_what_other_writers_produce()
     {
         var r = JsonRecord.FromJson<Record>(" { \"currentStage\" : 4.0 , \"medal\" : \"Gold\", \"name\": null, \"volume\": 2, \"scores\": [] } ");
         Assert.Equal(4, r.currentStage);
@@ -130,7 +130,7 @@ public class JsonRecordTests
     [InlineData("{\"stages\":[{\"star\":true}]}", "Record.stages[0].star: expected a whole number")]
     [InlineData("{\"tutorialDone\":1}", "Record.tutorialDone: expected true or false")]
     [InlineData("{\"volume\":null}", "Record.volume: null")]
-    public void BrokenInputFailsWithThePlaceOfTheFault(string json, string message)
+    public void Broken_input_fails_with_the_place_of_the_fault(string json, string message)
     {
         var ex = Assert.Throws<FormatException>(() => JsonRecord.FromJson<Record>(json));
         Assert.Contains(message, ex.Message);
@@ -142,7 +142,7 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void FieldsItCannotStoreAreRefusedRatherThanDropped()
+    public void Fields_it_cannot_store_are_refused_rather_than_dropped()
     {
         Assert.Throws<NotSupportedException>(() => JsonRecord.ToJson(new WithDictionary()));
     }

@@ -5,7 +5,7 @@ public class PlayerPrefsTests
     public PlayerPrefsTests() => Runtime.Create();
 
     [Fact]
-    public void ValuesSurviveSaveAndReload()
+    public void Values_survive_save_and_reload()
     {
         using var folder = new TempDataFolder();
         PlayerPrefs.SetInt("userDataHeart", 7);
@@ -27,7 +27,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void DefaultsKeysAndDeletion()
+    public void Defaults_keys_and_deletion()
     {
         using var folder = new TempDataFolder();
         Assert.Equal(10, PlayerPrefs.GetInt("missing", 10));
@@ -55,7 +55,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void UnsavedChangesAreWrittenWhenTheApplicationQuits()
+    public void Unsaved_changes_are_written_when_the_application_quits()
     {
         using var folder = new TempDataFolder();
         PlayerPrefs.SetInt("prefKeyMusic", 0);
@@ -73,7 +73,7 @@ public class PlayerPrefsTests
     [InlineData("{\"int\":{\"userDataHeart\":1.5}}")]
     [InlineData("{\"string\":{\"userDataCurrentStage\":\"\\ud800\"}}")]   // a lone surrogate escape
     [InlineData("{\"string\":{\"\\udc00\":\"x\"}}")]
-    public void ACorruptFileIsMovedAsideAndPlayStartsFromDefaults(string content)
+    public void A_corrupt_file_is_moved_aside_and_play_starts_from_defaults(string content)
     {
         using var folder = new TempDataFolder();
         File.WriteAllText(PlayerPrefs.FilePath, content);
@@ -101,7 +101,7 @@ public class PlayerPrefsTests
     [InlineData("pipe")]
     [InlineData("link to /dev/zero")]
     [InlineData("too large")]
-    public void AFileThatIsNotSmallTextIsDamageToo(string kind)
+    public void A_file_that_is_not_small_text_is_damage_too(string kind)
     {
         using var folder = new TempDataFolder();
         AtomicFileTests.MakeDamaged(PlayerPrefs.FilePath, kind);

@@ -6,7 +6,7 @@ namespace Tumbleway.Engine.Tests.Physics;
 public class BodyTests : PhysicsScene
 {
     [Fact]
-    public void BallOnFloorFallsAsleepAndATouchWakesIt()
+    public void Ball_on_floor_falls_asleep_and_a_touch_wakes_it()
     {
         Floor();
         var ball = Ball(new Vector2(0f, 2f));
@@ -34,7 +34,7 @@ public class BodyTests : PhysicsScene
     }
 
     [Fact]
-    public void GravityScaleDragAndGravityChangesApply()
+    public void Gravity_scale_drag_and_gravity_changes_apply()
     {
         var plain = Ball(new Vector2(0f, 100f)).GetComponent<Rigidbody2D>()!;
         var half = Ball(new Vector2(5f, 100f)).GetComponent<Rigidbody2D>()!;
@@ -62,7 +62,7 @@ public class BodyTests : PhysicsScene
     }
 
     [Fact]
-    public void ForcesActAtTheCentreOfMassAndTorqueTurns()
+    public void Forces_act_at_the_centre_of_mass_and_torque_turns()
     {
         Physics2D.Gravity = Vector2.Zero;
         var go = Box(new Vector2(0f, 0f), new Vector2(2f, 1f), body: RigidbodyType2D.Dynamic);
@@ -82,7 +82,7 @@ public class BodyTests : PhysicsScene
     }
 
     [Fact]
-    public void TransformsFollowBodiesAndCodeMovesBodies()
+    public void Transforms_follow_bodies_and_code_moves_bodies()
     {
         Floor();
         var ball = Ball(new Vector2(0f, 5f));
@@ -113,12 +113,12 @@ public class BodyTests : PhysicsScene
     }
 
     [Fact]
-    public void KinematicMoveSweepsToTheTargetAndPushesWhatItMeets()
+    public void Kinematic_move_sweeps_to_the_target_and_pushes_what_it_meets()
     {
         Floor();
         var ball = Ball(new Vector2(2f, 0.4f));
         var bar = Box(new Vector2(-2f, 0.5f), new Vector2(0.5f, 1f), "Bar", RigidbodyType2D.Kinematic);
-        IKinematicBody driver = bar.GetComponent<Rigidbody2D>()!;
+        var driver = bar.GetComponent<Rigidbody2D>()!;
         for (int i = 1; i <= 60; i++)
         {
             driver.MovePosition(new Vector2(-2f + 6f * i / 60f, 0.5f));
@@ -135,7 +135,7 @@ public class BodyTests : PhysicsScene
     }
 
     [Fact]
-    public void RigidBodyTweensTurnABodyBeyondAFullTurn()
+    public void Rigid_body_tweens_turn_a_body_beyond_a_full_turn()
     {
         var bar = Box(new Vector2(0f, 0f), new Vector2(4f, 0.3f), "Bar", RigidbodyType2D.Kinematic);
         var rb = bar.GetComponent<Rigidbody2D>()!;
@@ -149,7 +149,7 @@ public class BodyTests : PhysicsScene
     }
 
     [Fact]
-    public void RestartingABodyTweenPutsTheBodyBackAtOnceInsteadOfSweepingThroughWhatIsThere()
+    public void Restarting_a_body_tween_puts_the_body_back_at_once_instead_of_sweeping_through_what_is_there()
     {
         Physics2D.Gravity = Vector2.Zero;
         var bar = Box(new Vector2(0f, 0f), new Vector2(4f, 0.3f), "Bar", RigidbodyType2D.Kinematic);
@@ -171,5 +171,11 @@ public class BodyTests : PhysicsScene
         // A From puts the body at its start at once too.
         rb.TweenRotation(0f, 1f).From(-45f);
         Assert.Equal(-45f, rb.Rotation, 1);
+
+        // The body is the tweens' target: they end with it.
+        Assert.True(Tweens.IsTweening(rb));
+        EngineObject.Destroy(bar);
+        Run(1);
+        Assert.False(Tweens.IsTweening(rb));
     }
 }

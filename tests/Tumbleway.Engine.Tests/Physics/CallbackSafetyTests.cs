@@ -23,7 +23,7 @@ public class CallbackSafetyTests : PhysicsScene
 
     [Theory]
     [MemberData(nameof(Actions))]
-    public void CallbacksMayChangeTheWorldMidStep(string action, bool floorSeesExit)
+    public void Callbacks_may_change_the_world_mid_step(string action, bool floorSeesExit)
     {
         Physics2D.IgnoreLayerCollision(9, 0);
         var floor = Floor();
@@ -72,7 +72,7 @@ public class CallbackSafetyTests : PhysicsScene
     }
 
     [Fact]
-    public void BodiesAndCollidersAddedOrRemovedFromCallbacksJoinOrLeaveCleanly()
+    public void Bodies_and_colliders_added_or_removed_from_callbacks_join_or_leave_cleanly()
     {
         var floor = Floor();
         var ball = Ball(new Vector2(0f, 1f));

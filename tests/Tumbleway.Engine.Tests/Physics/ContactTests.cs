@@ -6,7 +6,7 @@ namespace Tumbleway.Engine.Tests.Physics;
 public class ContactTests : PhysicsScene
 {
     [Fact]
-    public void DropReportsImpactSpeedNormalAndPointToBothSides()
+    public void Drop_reports_impact_speed_normal_and_point_to_both_sides()
     {
         var floor = Floor();
         var floorLog = floor.AddComponent<Recorder>();
@@ -36,7 +36,7 @@ public class ContactTests : PhysicsScene
     }
 
     [Fact]
-    public void PiecesOfOneColliderEnterAndExitOnce()
+    public void Pieces_of_one_collider_enter_and_exit_once()
     {
         // A concave cup made of several convex pieces, and a chain rail of many segments.
         var cup = new GameObject("Cup");
@@ -72,7 +72,7 @@ public class ContactTests : PhysicsScene
     }
 
     [Fact]
-    public void MaterialChangeTakesEffectAtOnceOnASlidingBall()
+    public void Material_change_takes_effect_at_once_on_a_sliding_ball()
     {
         ProjectSettings.Current.PhysicsMaterials.Add(new ProjectSettings.MaterialSetting("Grippy", 1f, 0f));
         var shared = AssetCatalog.Current.Get<PhysicsMaterial2D>("Grippy")!;
@@ -108,7 +108,7 @@ public class ContactTests : PhysicsScene
     }
 
     [Fact]
-    public void LayersFromProjectSettingsIgnoreRulesAndRuntimeLayerChanges()
+    public void Layers_from_project_settings_ignore_rules_and_runtime_layer_changes()
     {
         ProjectSettings.Current.SetLayersCollide(15, 8, false);
         Runtime.Create(seed: 7);
@@ -149,7 +149,7 @@ public class ContactTests : PhysicsScene
     }
 
     [Fact]
-    public void StayIsSentEachStepWhileTouchingUntilBothSleep()
+    public void Stay_is_sent_each_step_while_touching_until_both_sleep()
     {
         Floor();
         var ball = Ball(new Vector2(0f, 0.4f));
@@ -165,7 +165,7 @@ public class ContactTests : PhysicsScene
     }
 
     [Fact]
-    public void ScalingAColliderReshapesItWithoutReEntering()
+    public void Scaling_a_collider_reshapes_it_without_re_entering()
     {
         var mound = new GameObject("Mound");
         mound.AddComponent<CircleCollider2D>().Radius = 1f;
@@ -185,7 +185,7 @@ public class ContactTests : PhysicsScene
     }
 
     [Fact]
-    public void CirclesReshapedInTheSameFramesKeepTheirOwnSizes()
+    public void Circles_reshaped_in_the_same_frames_keep_their_own_sizes()
     {
         var grow = new GameObject("Grow");
         grow.AddComponent<CircleCollider2D>().Radius = 1f;

@@ -29,7 +29,7 @@ public sealed class ContinuousCollisionTests : PhysicsScene
 
     [Theory]
     [MemberData(nameof(ThinShapes))]
-    public void AFastBallBouncesOffAThinShapeItWouldOtherwiseJumpOver(string kind)
+    public void A_fast_ball_bounces_off_a_thin_shape_it_would_otherwise_jump_over(string kind)
     {
         Physics2D.Gravity = Vector2.Zero;
         Thin(kind, 5f);
@@ -44,7 +44,7 @@ public sealed class ContinuousCollisionTests : PhysicsScene
     }
 
     [Fact]
-    public void AFastBallIsSweptAgainstAPinThatGrewSinceItsLastSweep()
+    public void A_fast_ball_is_swept_against_a_pin_that_grew_since_its_last_sweep()
     {
         Physics2D.Gravity = Vector2.Zero;
         var pin = new GameObject("GrowingPin");
@@ -72,7 +72,7 @@ public sealed class ContinuousCollisionTests : PhysicsScene
     }
 
     [Fact]
-    public void AFastThinKinematicBarPushesARestingBallAhead()
+    public void A_fast_thin_kinematic_bar_pushes_a_resting_ball_ahead()
     {
         Physics2D.Gravity = Vector2.Zero;
         var bar = Box(new Vector2(-3f, 0f), new Vector2(0.04f, 4f), "Bar", RigidbodyType2D.Kinematic);
@@ -87,7 +87,7 @@ public sealed class ContinuousCollisionTests : PhysicsScene
     [Theory]
     [InlineData(CollisionDetectionMode2D.Continuous, true)]
     [InlineData(CollisionDetectionMode2D.Discrete, false)]
-    public void OnlyContinuousBodiesAreSweptAgainstOtherMovingBodies(CollisionDetectionMode2D mode, bool hits)
+    public void Only_continuous_bodies_are_swept_against_other_moving_bodies(CollisionDetectionMode2D mode, bool hits)
     {
         Physics2D.Gravity = Vector2.Zero;
         var plank = Box(new Vector2(5f, 0f), new Vector2(0.04f, 6f), "Plank", RigidbodyType2D.Dynamic);
@@ -101,7 +101,7 @@ public sealed class ContinuousCollisionTests : PhysicsScene
     }
 
     [Fact]
-    public void ABallRollingFastAlongACurvedRailKeepsItsSpeed()
+    public void A_ball_rolling_fast_along_a_curved_rail_keeps_its_speed()
     {
         // A launch up the rail: the ball stays in contact the whole way, so the sweep must never hold it back.
         var rail = new GameObject("Rail");

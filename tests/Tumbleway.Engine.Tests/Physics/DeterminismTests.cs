@@ -55,7 +55,7 @@ public class DeterminismTests : PhysicsScene
     }
 
     [Fact]
-    public void SameSeedGivesTheSameRun()
+    public void Same_seed_gives_the_same_run()
     {
         var first = RunBoard(42);
         var second = RunBoard(42);

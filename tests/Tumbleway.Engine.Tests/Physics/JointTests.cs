@@ -6,7 +6,7 @@ namespace Tumbleway.Engine.Tests.Physics;
 public class JointTests : PhysicsScene
 {
     [Fact]
-    public void MotorDrivesIntoLimitAndRewrittenSettingsTakeOver()
+    public void Motor_drives_into_limit_and_rewritten_settings_take_over()
     {
         Physics2D.Gravity = Vector2.Zero;
         var bar = Box(new Vector2(1f, 0f), new Vector2(2f, 0.2f), "Bar", RigidbodyType2D.Dynamic);
@@ -41,7 +41,7 @@ public class JointTests : PhysicsScene
     }
 
     [Fact]
-    public void HingeToAConnectedBodyFollowsIt()
+    public void Hinge_to_a_connected_body_follows_it()
     {
         var carrier = Box(new Vector2(0f, 0f), new Vector2(1f, 1f), "Carrier", RigidbodyType2D.Kinematic);
         var arm = Box(new Vector2(0f, -1.5f), new Vector2(0.2f, 2f), "Arm", RigidbodyType2D.Dynamic);

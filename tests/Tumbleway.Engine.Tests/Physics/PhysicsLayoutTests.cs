@@ -15,7 +15,7 @@ public class PhysicsLayoutTests : IDisposable
     }
 
     [Fact]
-    public void BoardLaidOutInAFileBindsBodiesShapesMaterialsJointsAndLayers()
+    public void Board_laid_out_in_a_file_binds_bodies_shapes_materials_joints_and_layers()
     {
         _assets.Write("project.yaml", """
             tags: [Ball]

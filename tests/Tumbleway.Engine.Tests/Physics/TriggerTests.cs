@@ -13,7 +13,7 @@ public class TriggerTests : PhysicsScene
     }
 
     [Fact]
-    public void KinematicMoverAndSleepingBallReportEnterStayExit()
+    public void Kinematic_mover_and_sleeping_ball_report_enter_stay_exit()
     {
         Floor();
         var zone = Zone(new Vector2(0f, 1f), new Vector2(4f, 2f));
@@ -54,7 +54,7 @@ public class TriggerTests : PhysicsScene
     [InlineData(RigidbodyType2D.Static, RigidbodyType2D.Static, true)]
     [InlineData(RigidbodyType2D.Kinematic, null, true)]
     [InlineData(null, null, false)]                 // neither side has a body
-    public void TriggerReportsAnyBodyTypeWhenOneSideHasABody(RigidbodyType2D? zoneBody, RigidbodyType2D? otherBody, bool reported)
+    public void Trigger_reports_any_body_type_when_one_side_has_a_body(RigidbodyType2D? zoneBody, RigidbodyType2D? otherBody, bool reported)
     {
         var zone = Zone(new Vector2(0f, 0f), new Vector2(2f, 2f), zoneBody);
         var log = zone.AddComponent<Recorder>();
@@ -76,7 +76,7 @@ public class TriggerTests : PhysicsScene
     }
 
     [Fact]
-    public void AreaEffectorPushesBallsInsideWhileEnabled()
+    public void Area_effector_pushes_balls_inside_while_enabled()
     {
         var area = Zone(new Vector2(0f, 0f), new Vector2(40f, 40f), name: "Wind");
         var effector = area.AddComponent<AreaEffector2D>();
@@ -103,7 +103,7 @@ public class TriggerTests : PhysicsScene
     }
 
     [Fact]
-    public void PointQueriesFindEveryColliderHoldingThePoint()
+    public void Point_queries_find_every_collider_holding_the_point()
     {
         var big = Box(new Vector2(0f, 0f), new Vector2(4f, 4f), "Big");
         var ball = Ball(new Vector2(0.5f, 0f));
@@ -136,7 +136,7 @@ public class MovedTriggerTests : PhysicsScene
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ATriggerCarriedByItsParentDetectsWhereItIsNow(bool switchedOnFirst)
+    public void A_trigger_carried_by_its_parent_detects_where_it_is_now(bool switchedOnFirst)
     {
         // A tube's entrance: the trigger sits under a part that slides up into place after it is switched on.
         Physics2D.Gravity = Vector2.Zero;

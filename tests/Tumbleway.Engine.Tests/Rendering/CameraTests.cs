@@ -23,7 +23,7 @@ public class CameraTests
     [InlineData(450, 1400, 0, 175, 450, 1050)]   // taller than 9:21: bars top and bottom
     [InlineData(1280, 1024, 256, 0, 768, 1024)]  // wider than 3:4: bars at the sides
     [InlineData(600, 800, 0, 0, 600, 800)]       // exactly 3:4
-    public void ViewIsLetterboxedOutsideTheAllowedAspects(int w, int h, float x, float y, float vw, float vh)
+    public void View_is_letterboxed_outside_the_allowed_aspects(int w, int h, float x, float y, float vw, float vh)
     {
         Screen.SetResolution(w, h);
         var cam = MakeCamera();
@@ -37,7 +37,7 @@ public class CameraTests
     [InlineData(1280, 1024)]
     [InlineData(450, 1400)]
     [InlineData(750, 1334)]
-    public void ConversionsAgreeAndRoundTrip(int w, int h)
+    public void Conversions_agree_and_round_trip(int w, int h)
     {
         Screen.SetResolution(w, h);
         var cam = MakeCamera(10f, new Vector3(3f, -54f, -200f));
@@ -72,7 +72,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void ScreenPointWithZeroDepthLandsOnTheCameraPlaneAndRaysHitPlanesInFront()
+    public void Screen_point_with_zero_depth_lands_on_the_camera_plane_and_rays_hit_planes_in_front()
     {
         Screen.SetResolution(540, 960);
         var cam = MakeCamera(13.34f);
@@ -91,7 +91,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void MainIsTheEnabledCameraTaggedMainCamera()
+    public void Main_is_the_enabled_camera_tagged_main_camera()
     {
         var other = new GameObject("Other").AddComponent<Camera>();
         Assert.Null(Camera.Main);
@@ -103,7 +103,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void TurnAboutYSquashesASpriteOnScreen()
+    public void Turn_about_y_squashes_a_sprite_on_screen()
     {
         Screen.SetResolution(540, 960);
         var cam = MakeCamera(5f);

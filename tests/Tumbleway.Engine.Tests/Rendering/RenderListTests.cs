@@ -43,7 +43,7 @@ public class RenderListTests
     }
 
     [Fact]
-    public void ItemsSortByLayerThenOrderThenDistanceThenSubmission()
+    public void Items_sort_by_layer_then_order_then_distance_then_submission()
     {
         Sprite("tube", "Tube", -5, x: 0);
         Sprite("ballFar", "Ball", 0, z: 5f, x: 1);
@@ -59,7 +59,7 @@ public class RenderListTests
     }
 
     [Fact]
-    public void MasksComeFirstAndSpritesCarryTheirMaskInteraction()
+    public void Masks_come_first_and_sprites_carry_their_mask_interaction()
     {
         var inside = Sprite("inside", "BG", 0, x: 0);
         inside.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
@@ -76,7 +76,7 @@ public class RenderListTests
     }
 
     [Fact]
-    public void ConsecutiveRunsWithTheSameStateShareAnItemAndOthersDoNot()
+    public void Consecutive_runs_with_the_same_state_share_an_item_and_others_do_not()
     {
         var list = new RenderList();
         var key = new SortKey(0, 0, 10f);
@@ -101,7 +101,7 @@ public class RenderListTests
     }
 
     [Fact]
-    public void ColoursArePremultiplied()
+    public void Colours_are_premultiplied()
     {
         uint packed = RenderVertex.PackColor(new Color(1f, 0.5f, 0f, 0.5f));
         Assert.Equal(128u, packed & 0xFF);
@@ -111,7 +111,7 @@ public class RenderListTests
     }
 
     [Fact]
-    public void VisibilityMessagesFollowTheView()
+    public void Visibility_messages_follow_the_view()
     {
         var go = new GameObject("watched");
         var sr = go.AddComponent<SpriteRenderer>();

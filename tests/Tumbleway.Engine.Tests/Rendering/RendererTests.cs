@@ -5,7 +5,7 @@ namespace Tumbleway.Engine.Tests.Rendering;
 public class RendererTests : RenderFixture
 {
     [Fact]
-    public void SpriteBoundsFollowPivotScaleAndFlipAndFlipSwapsTextureCorners()
+    public void Sprite_bounds_follow_pivot_scale_and_flip_and_flip_swaps_texture_corners()
     {
         var go = new GameObject("s");
         go.Transform.Position = new Vector3(1f, 2f, 0f);
@@ -28,7 +28,7 @@ public class RendererTests : RenderFixture
     // mode, size, expected quads, expected distinct x edges
     [InlineData(SpriteDrawMode.Sliced, 10f, 9, new[] { -5f, -4f, 4f, 5f })]
     [InlineData(SpriteDrawMode.Tiled, 5f, 15, new[] { -2.5f, -1.5f, -0.5f, 0.5f, 1.5f, 1.5f + 1f, 2.5f })]
-    public void SlicedSpritesKeepTheirCornersAndTiledOnesRepeatTheirMiddle(SpriteDrawMode mode, float width, int quads, float[] xEdges)
+    public void Sliced_sprites_keep_their_corners_and_tiled_ones_repeat_their_middle(SpriteDrawMode mode, float width, int quads, float[] xEdges)
     {
         // A 3 x 3 unit sprite with 1-unit borders all round (16 px per unit).
         var sr = new GameObject("s").AddComponent<SpriteRenderer>();
@@ -48,7 +48,7 @@ public class RendererTests : RenderFixture
     }
 
     [Fact]
-    public void TrailDropsPointsAsItMovesFadesThemAndClears()
+    public void Trail_drops_points_as_it_moves_fades_them_and_clears()
     {
         var go = new GameObject("t");
         var trail = go.AddComponent<TrailRenderer>();
@@ -81,7 +81,7 @@ public class RendererTests : RenderFixture
     }
 
     [Fact]
-    public void ParticleBurstsRateLoopAndStop()
+    public void Particle_bursts_rate_loop_and_stop()
     {
         var go = new GameObject("p");
         var ps = go.AddComponent<ParticleSystem>();
@@ -117,7 +117,7 @@ public class RendererTests : RenderFixture
     }
 
     [Fact]
-    public void ParticlesFallUnderGravityInWorldSpaceAndFollowTheirObjectInLocalSpace()
+    public void Particles_fall_under_gravity_in_world_space_and_follow_their_object_in_local_space()
     {
         ParticleSystem Make(ParticleSimulationSpace space)
         {
@@ -142,7 +142,7 @@ public class RendererTests : RenderFixture
     }
 
     [Fact]
-    public void ParticlesAreTheSameForTheSameSeed()
+    public void Particles_are_the_same_for_the_same_seed()
     {
         List<Vector3> Run()
         {
@@ -164,7 +164,7 @@ public class RendererTests : RenderFixture
     }
 
     [Fact]
-    public void EvenColourKeysBlendAsTheirGradient()
+    public void Even_colour_keys_blend_as_their_gradient()
     {
         Color[][] cases =
         [
@@ -181,7 +181,7 @@ public class RendererTests : RenderFixture
     }
 
     [Fact]
-    public void AParticleSystemMadeAfterOneWasDestroyedDrawsOnlyItsOwnParticles()
+    public void A_particle_system_made_after_one_was_destroyed_draws_only_its_own_particles()
     {
         ParticleSystem Make(int count, bool explicitGradient)
         {

@@ -57,7 +57,7 @@ public class SoftBodyTests : RenderFixture
     }
 
     [Fact]
-    public void LandingSquashesTheRingAndItSettlesRoundWithThePictureFollowing()
+    public void Landing_squashes_the_ring_and_it_settles_round_with_the_picture_following()
     {
         Floor();
         var soft = Jelly(new Vector2(0f, 4f));
@@ -98,7 +98,7 @@ public class SoftBodyTests : RenderFixture
     }
 
     [Fact]
-    public void AForcePushesTheWholeBodyAndContactsWithOthersAreReported()
+    public void A_force_pushes_the_whole_body_and_contacts_with_others_are_reported()
     {
         Physics2D.Gravity = Vector2.Zero;
         var soft = Jelly(Vector2.Zero);
@@ -135,7 +135,7 @@ public class SoftBodyTests : RenderFixture
     }
 
     [Fact]
-    public void DisabledTheBodyIsDrawnAtRestWhereverTheObjectGoesAndEnablingPutsTheRingThere()
+    public void Disabled_the_body_is_drawn_at_rest_wherever_the_object_goes_and_enabling_puts_the_ring_there()
     {
         var soft = Jelly(new Vector2(0f, 0f));
         Step(10);

@@ -13,7 +13,7 @@ public class SoftwareFrameTests : RenderFixture
     }
 
     [Fact]
-    public void AFrameIsDrawnWithoutAGpuWhereTheCameraShowsIt()
+    public void A_frame_is_drawn_without_a_gpu_where_the_camera_shows_it()
     {
         Camera.BackgroundColor = new Color(0f, 1f, 0f, 1f);
         var go = new GameObject("s");
@@ -32,7 +32,7 @@ public class SoftwareFrameTests : RenderFixture
     }
 
     [Fact]
-    public void AHeadlessRunSavesItsLastFrameOrFailsWithAnExitCode()
+    public void A_headless_run_saves_its_last_frame_or_fails_with_an_exit_code()
     {
         new GameObject("s").AddComponent<SpriteRenderer>().Sprite = new Sprite("s", White(), 0, 0, 32, 32, 16f, new Vector2(0.5f, 0.5f));
         string folder = Path.Combine(Path.GetTempPath(), "tumbleway-shot-" + Guid.NewGuid().ToString("N"));

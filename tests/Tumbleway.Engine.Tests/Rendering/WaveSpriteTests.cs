@@ -20,7 +20,7 @@ public class WaveSpriteTests : RenderFixture
     }
 
     [Fact]
-    public void TopEdgeFollowsTheRipplesAndOnlyTheViewIsBuilt()
+    public void Top_edge_follows_the_ripples_and_only_the_view_is_built()
     {
         var wave = MakeWave(new Vector3(0f, -25f, 100f), new Vector3(10000f, 50f, 1f), new WaveRipple(0.5f, 6f, 1.5f), new WaveRipple(0.2f, 2.5f, -1f));
         Step();
@@ -53,7 +53,7 @@ public class WaveSpriteTests : RenderFixture
     }
 
     [Fact]
-    public void RipplesTravelWithTimeAndKeepMovingWhilePaused()
+    public void Ripples_travel_with_time_and_keep_moving_while_paused()
     {
         var wave = MakeWave(Vector3.Zero, new Vector3(40f, 10f, 1f), new WaveRipple(0.4f, 5f, 2f));
         // One ripple travelling at 2 units/s: the surface at x + 2t is what it was at x.
@@ -74,7 +74,7 @@ public class WaveSpriteTests : RenderFixture
     }
 
     [Fact]
-    public void HiddenOrFlattenedWaveDrawsNothing()
+    public void Hidden_or_flattened_wave_draws_nothing()
     {
         var wave = MakeWave(new Vector3(0f, 0f, 100f), new Vector3(40f, 10f, 1f), new WaveRipple(0.4f, 5f, 2f));
         Step();

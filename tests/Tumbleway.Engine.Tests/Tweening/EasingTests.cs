@@ -37,7 +37,7 @@ public class EasingTests
     [InlineData(Ease.InBounce, 0f, 0.0273438f, 0.234375f, 1f)]
     [InlineData(Ease.OutBounce, 0f, 0.4726562f, 0.765625f, 1f)]
     [InlineData(Ease.InOutBounce, 0f, 0.1171875f, 0.5f, 1f)]
-    public void StandardCurvesMatchReference(Ease ease, float at0, float at25, float at50, float at1)
+    public void Standard_curves_match_reference(Ease ease, float at0, float at25, float at50, float at1)
     {
         Assert.Equal(at0, Easing.Evaluate(ease, 0f), 1e-5);
         Assert.Equal(at25, Easing.Evaluate(ease, 0.25f), 1e-5);
@@ -46,7 +46,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void EveryEaseIsCovered()
+    public void Every_ease_is_covered()
     {
         // The table above plus the flash family: a new ease must get reference values too.
         Assert.Equal(35, Enum.GetValues<Ease>().Length);
@@ -78,11 +78,11 @@ public class EasingTests
     [InlineData(Ease.OutFlash, 1.70158f, 1f, 0.089054f)]
     [InlineData(Ease.InOutFlash, 1.70158f, 0.5f, 0.955473f)]
     [InlineData(Ease.InOutFlash, 1.70158f, 1f, 0.178109f)]
-    public void FlashCurves(Ease ease, float flashes, float t, float expected) =>
+    public void Flash_curves(Ease ease, float flashes, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t, flashes), 1e-4);
 
     [Fact]
-    public void ParametersChangeTheCurves()
+    public void Parameters_change_the_curves()
     {
         // Back with no overshoot is a plain cubic; a larger elastic amplitude swings further; flash weighting damps.
         Assert.Equal(Easing.Evaluate(Ease.OutCubic, 0.3f), Easing.Evaluate(Ease.OutBack, 0.3f, 0f), 1e-5);

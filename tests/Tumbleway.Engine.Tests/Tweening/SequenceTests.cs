@@ -8,7 +8,7 @@ public class SequenceTests : TweenTestBase
     public SequenceTests() => Tweens.Init(AutoPlay.Tweens);
 
     [Fact]
-    public void AppendJoinInsertIntervalAndCallbacksKeepTheirTimes()
+    public void Append_join_insert_interval_and_callbacks_keep_their_times()
     {
         var t = MakeTransform();
         var log = new List<string>();
@@ -34,7 +34,7 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void NestedTweensReadTheirStartWhenReached()
+    public void Nested_tweens_read_their_start_when_reached()
     {
         var t = MakeTransform();
         Tweens.Sequence()
@@ -49,7 +49,7 @@ public class SequenceTests : TweenTestBase
     [InlineData(LoopType.Restart, 1.25f, 0.25f, 2)]
     [InlineData(LoopType.Yoyo, 1.25f, 0.75f, 1)]
     [InlineData(LoopType.Yoyo, 2f, 0f, 2)] // a yoyo passes its callbacks again on the way back
-    public void SequenceLoops(LoopType type, float seconds, float expected, int callbacks)
+    public void Sequence_loops(LoopType type, float seconds, float expected, int callbacks)
     {
         var box = new Box();
         int fired = 0;
@@ -64,7 +64,7 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void KillingASequenceStopsItAndItsTweens()
+    public void Killing_a_sequence_stops_it_and_its_tweens()
     {
         var box = new Box();
         bool done = false;
@@ -77,7 +77,7 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void ZeroLengthSequenceRunsItsCallbacksOnceWhenPlayed()
+    public void Zero_length_sequence_runs_its_callbacks_once_when_played()
     {
         int fired = 0;
         var seq = Tweens.Sequence().AppendCallback(() => fired++).AppendCallback(() => fired++);
@@ -90,7 +90,7 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void DestroyedTargetInsideASequenceIsSkippedQuietly()
+    public void Destroyed_target_inside_a_sequence_is_skipped_quietly()
     {
         var doomed = MakeTransform("doomed");
         var kept = MakeTransform("kept");
@@ -108,7 +108,7 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void TweensAlreadyRunningCannotJoin()
+    public void Tweens_already_running_cannot_join()
     {
         var box = new Box();
         var running = TweenBox(box, 1f, 1f);
@@ -117,7 +117,7 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void RecoverySequenceRaisesAValueAndReportsCompletion()
+    public void Recovery_sequence_raises_a_value_and_reports_completion()
     {
         // A one-tween sequence that counts back up to 1 and then flips a state, killed early on a second hit.
         float cnt = 0.2f;

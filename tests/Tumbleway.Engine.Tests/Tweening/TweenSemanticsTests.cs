@@ -16,7 +16,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void StartValueIsReadOnTheFrameAfterCreation()
+    public void Start_value_is_read_on_the_frame_after_creation()
     {
         var t = MakeTransform();
         t.TweenPositionX(10f, 1f).SetEase(Ease.Linear);
@@ -34,7 +34,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void ZeroDurationAppliesOnFirstUpdateAndCompletes()
+    public void Zero_duration_applies_on_first_update_and_completes()
     {
         var t = MakeTransform();
         int completions = 0;
@@ -49,7 +49,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void DefaultEaseIsOutQuadAndCanBeChanged()
+    public void Default_ease_is_out_quad_and_can_be_changed()
     {
         var box = new Box();
         TweenBox(box, 1f, 1f);
@@ -64,7 +64,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void CompletionSeesTheFinalValueAndMayStartTheNextTween()
+    public void Completion_sees_the_final_value_and_may_start_the_next_tween()
     {
         var t = MakeTransform();
         float seen = float.NaN;
@@ -86,7 +86,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void DestroyedTargetsEndQuietly()
+    public void Destroyed_targets_end_quietly()
     {
         var go = new GameObject("doomed");
         var t = go.Transform;
@@ -104,7 +104,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void AutoPlayRuleStartsSingleTweensButNotSequences()
+    public void Auto_play_rule_starts_single_tweens_but_not_sequences()
     {
         Tweens.Init(AutoPlay.Tweens);
         var a = new Box();
@@ -122,7 +122,7 @@ public class TweenSemanticsTests : TweenTestBase
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 0.5f)]
-    public void TimeScaleZeroStopsOnlyScaledTweens(bool independent, float expected)
+    public void Time_scale_zero_stops_only_scaled_tweens(bool independent, float expected)
     {
         Time.TimeScale = 0f;
         var box = new Box();
@@ -132,7 +132,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void DelayHoldsTheStartAndRestartCountsItAgain()
+    public void Delay_holds_the_start_and_restart_counts_it_again()
     {
         var t = MakeTransform();
         int starts = 0;
@@ -158,7 +158,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void DelayedTweenStartsFromWhereTheEarlierOneLeftIt()
+    public void Delayed_tween_starts_from_where_the_earlier_one_left_it()
     {
         // Two tweens made together on one value: the delayed one reads its start when its delay ends.
         var t = MakeTransform();
@@ -169,7 +169,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void OnStartMaySetTheStartState()
+    public void On_start_may_set_the_start_state()
     {
         var t = MakeTransform();
         t.TweenScale(1f, 1f).SetEase(Ease.Linear).SetDelay(0.25f).OnStart(() => t.LocalScale = Vector3.Zero);
@@ -218,7 +218,7 @@ public class TweenSemanticsTests : TweenTestBase
 
     [Theory]
     [MemberData(nameof(RelativeFromCases))]
-    public void RelativeAndFrom(float before, float? from, bool relative, float end, float atOnce, float atEnd)
+    public void Relative_and_from(float before, float? from, bool relative, float end, float atOnce, float atEnd)
     {
         var t = MakeTransform();
         t.LocalPosition = new Vector3(0f, before, 0f);
@@ -246,7 +246,7 @@ public class TweenSemanticsTests : TweenTestBase
 
     [Theory]
     [MemberData(nameof(RotationCases))]
-    public void RotationTakesTheShortWayOrTheFullTurn(RotateMode mode, Vector3 start, Vector3 end, float fraction, Vector3 expected)
+    public void Rotation_takes_the_short_way_or_the_full_turn(RotateMode mode, Vector3 start, Vector3 end, float fraction, Vector3 expected)
     {
         var parent = MakeTransform("parent");
         var t = MakeTransform();
@@ -265,7 +265,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void IncrementalFullTurnsKeepAddingATurn()
+    public void Incremental_full_turns_keep_adding_a_turn()
     {
         var t = MakeTransform();
         int loopsDone = 0;
@@ -279,7 +279,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void ControlByTarget()
+    public void Control_by_target()
     {
         var a = MakeTransform("a");
         var b = MakeTransform("b");
@@ -314,7 +314,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void PathPassesThroughItsControlPointsAndEndsOnTheLast()
+    public void Path_passes_through_its_control_points_and_ends_on_the_last()
     {
         var t = MakeTransform();
         t.LocalPosition = new Vector3(0, 0, 0);
@@ -337,7 +337,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void FlatPathKeepsDepthAndWorldPathIgnoresParent()
+    public void Flat_path_keeps_depth_and_world_path_ignores_parent()
     {
         var parent = MakeTransform("parent");
         parent.Position = new Vector3(10, 0, 0);
@@ -352,7 +352,7 @@ public class TweenSemanticsTests : TweenTestBase
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ShakeMovesWithinItsStrengthAndReturnsToItsStart(bool scale)
+    public void Shake_moves_within_its_strength_and_returns_to_its_start(bool scale)
     {
         var t = MakeTransform();
         var start = new Vector3(2, 3, 0);
@@ -381,7 +381,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void BodyTweensGoThroughKinematicMoves()
+    public void Body_tweens_go_through_kinematic_moves()
     {
         var body = new GameObject("bar").AddComponent<FakeBody>();
         body.Position = new Vector2(1, 1);
@@ -405,7 +405,7 @@ public class TweenSemanticsTests : TweenTestBase
     [InlineData(360f, 1.5f, 540f)] // whole turns carry on instead of snapping back a full turn in one step
     [InlineData(-720f, 2.25f, -1620f)]
     [InlineData(90f, 1.5f, 45f)] // a partial swing restarts from its start angle
-    public void EndlessBodyTurnsNeverJumpBack(float to, float seconds, float expected)
+    public void Endless_body_turns_never_jump_back(float to, float seconds, float expected)
     {
         var body = new GameObject("gear").AddComponent<FakeBody>();
         body.TweenRotation(to, 1f).SetEase(Ease.Linear).SetLoops(-1);
@@ -414,7 +414,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void ComponentValues()
+    public void Component_values()
     {
         var go = new GameObject("ui");
         var sprite = go.AddComponent<SpriteRenderer>();
@@ -442,7 +442,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void GetterSetterTweensOfVectorsAndColours()
+    public void Getter_setter_tweens_of_vectors_and_colours()
     {
         var v2 = Vector2.Zero;
         var v3 = Vector3.One;
@@ -457,7 +457,7 @@ public class TweenSemanticsTests : TweenTestBase
     }
 
     [Fact]
-    public void AFailingCallbackEndsOnlyItsOwnTween()
+    public void A_failing_callback_ends_only_its_own_tween()
     {
         var messages = new List<string>();
         Debug.MessageLogged += OnLog;

@@ -28,7 +28,7 @@ public class ButtonTests
 
 
     [Fact]
-    public void ATapPressesReleasesAndClicks()
+    public void A_tap_presses_releases_and_clicks()
     {
         Touch(Centre, true);
         Assert.True(_button.IsPressed);
@@ -37,7 +37,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void ReleasingOffTheButtonEndsThePressWithoutAClick()
+    public void Releasing_off_the_button_ends_the_press_without_a_click()
     {
         Touch(Centre, true);
         Touch(new Vector2(10f, 10f), false);
@@ -48,7 +48,7 @@ public class ButtonTests
     [InlineData(false, true, true)]
     [InlineData(true, false, true)]
     [InlineData(true, true, false)]
-    public void EveryGroupAboveAndTheButtonItselfMustAllowInteraction(bool outer, bool inner, bool own)
+    public void Every_group_above_and_the_button_itself_must_allow_interaction(bool outer, bool inner, bool own)
     {
         _outer.Interactable = outer;
         _inner.Interactable = inner;
@@ -61,7 +61,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void ThePictureIsTintedWhilePressedAndWhenDisabled()
+    public void The_picture_is_tinted_while_pressed_and_when_disabled()
     {
         var image = _button.GetComponent<Image>()!;
         _button.FadeDuration = 0f;

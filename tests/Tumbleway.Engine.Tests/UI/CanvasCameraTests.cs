@@ -42,7 +42,7 @@ public class CanvasCameraTests : IDisposable
     [InlineData(540, 960)]
     [InlineData(1280, 1024)] // wider than 3:4: bars at the sides
     [InlineData(450, 1400)]  // taller than 9:21: bars above and below
-    public void ACameraCanvasFillsTheCameraViewOnAPlaneInFrontOfIt(int w, int h)
+    public void A_camera_canvas_fills_the_camera_view_on_a_plane_in_front_of_it(int w, int h)
     {
         var canvas = CameraCanvas(w, h);
         var view = _camera.PixelRect;
@@ -68,7 +68,7 @@ public class CanvasCameraTests : IDisposable
     }
 
     [Fact]
-    public void HitsGoThroughTheCameraAndNotIntoTheBars()
+    public void Hits_go_through_the_camera_and_not_into_the_bars()
     {
         var canvas = CameraCanvas(1280, 1024); // view 768 wide from x = 256
         var full = Rect("full", canvas.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
@@ -80,7 +80,7 @@ public class CanvasCameraTests : IDisposable
     }
 
     [Fact]
-    public void AnElementsWorldPointIsWhereTheCameraShowsIt()
+    public void An_elements_world_point_is_where_the_camera_shows_it()
     {
         // The HUD's fly effects aim at the world point under a counter: screen point of the element, cast onto its plane.
         var canvas = CameraCanvas(540, 960);
@@ -95,7 +95,7 @@ public class CanvasCameraTests : IDisposable
     }
 
     [Fact]
-    public void TheCanvasDrawsItsTreeInHierarchyOrderOverTheWorld()
+    public void The_canvas_draws_its_tree_in_hierarchy_order_over_the_world()
     {
         var canvas = CameraCanvas(540, 960);
         var page = new TexturePage(8, 8, new byte[8 * 8 * 4]);
@@ -143,7 +143,7 @@ public class CanvasCameraTests : IDisposable
     }
 
     [Fact]
-    public void AWorldTextDrawsByItsOwnSortingLayer()
+    public void A_world_text_draws_by_its_own_sorting_layer()
     {
         var go = new GameObject("sign");
         go.Transform.Position = new Vector3(3f, -50f, 0f);

@@ -28,7 +28,7 @@ public class EventRoutingTests
 
 
     [Fact]
-    public void PressAndReleaseOnTheSameElementClicksTheNearestHandler()
+    public void Press_and_release_on_the_same_element_clicks_the_nearest_handler()
     {
         var button = Target("button", _canvas.Transform, Vector2.Zero, new Vector2(200f, 100f));
         // The label's picture has no handler of its own: its events go to the button above it.
@@ -41,7 +41,7 @@ public class EventRoutingTests
     }
 
     [Fact]
-    public void ReleasingElsewhereSendsTheReleaseButNoClick()
+    public void Releasing_elsewhere_sends_the_release_but_no_click()
     {
         Target("a", _canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
         Target("b", _canvas.Transform, new Vector2(0f, 300f), new Vector2(100f, 100f));
@@ -51,7 +51,7 @@ public class EventRoutingTests
     }
 
     [Fact]
-    public void DraggingAButtonInsideADraggableParentCancelsTheClick()
+    public void Dragging_a_button_inside_a_draggable_parent_cancels_the_click()
     {
         var list = Image("list", _canvas.Transform, Vector2.Zero, new Vector2(600f, 600f));
         list.GameObject.AddComponent<DragRecorder>().Log = _log;
@@ -65,7 +65,7 @@ public class EventRoutingTests
     }
 
     [Fact]
-    public void AHandlerThatThrowsDoesNotStopTheOthers()
+    public void A_handler_that_throws_does_not_stop_the_others()
     {
         var button = Target("button", _canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
         button.ThrowOnDown = true;

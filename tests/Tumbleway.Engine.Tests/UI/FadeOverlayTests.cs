@@ -17,7 +17,7 @@ public class FadeOverlayTests
     }
 
     [Fact]
-    public void FadesRunInRealTimeAndCallBackOnceAtTheEnd()
+    public void Fades_run_in_real_time_and_call_back_once_at_the_end()
     {
         int covered = 0;
         int revealed = 0;
@@ -41,7 +41,7 @@ public class FadeOverlayTests
     }
 
     [Fact]
-    public void ACoveringOverlayCatchesTouchesEverywhereAndDrawsOverTheWholeCanvas()
+    public void A_covering_overlay_catches_touches_everywhere_and_draws_over_the_whole_canvas()
     {
         var corner = new Vector2(5f, 5f);
         Assert.Empty(EventSystem.Current.RaycastAll(corner));

@@ -52,7 +52,7 @@ public class ImageGeometryTests
 
     [Theory]
     [MemberData(nameof(RadialPoints))]
-    public void RadialFillCoversTheSweptPartFromItsOrigin(Image.FillOrigin origin, bool clockwise, float amount, float x, float y, bool covered)
+    public void Radial_fill_covers_the_swept_part_from_its_origin(Image.FillOrigin origin, bool clockwise, float amount, float x, float y, bool covered)
     {
         Assert.Equal(covered, Fill(origin, clockwise, amount).Covers(new Vector2(x, y)));
     }
@@ -63,7 +63,7 @@ public class ImageGeometryTests
     [InlineData(0.5f, 1f / 2f)]
     [InlineData(0.875f, 7f / 8f)]
     [InlineData(1f, 1f)]
-    public void RadialFillAreaMatchesTheSweepAtCornersAndSides(float amount, float fraction)
+    public void Radial_fill_area_matches_the_sweep_at_corners_and_sides(float amount, float fraction)
     {
         // Angles are measured in the rectangle's normalised space, so corner and side fills are exact fractions.
         foreach (var origin in Enum.GetValues<Image.FillOrigin>())
@@ -71,7 +71,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void EmptyFillDrawsNothingAndLinearFillsCropFromTheirOrigin()
+    public void Empty_fill_draws_nothing_and_linear_fills_crop_from_their_origin()
     {
         Assert.Equal(0, Fill(Image.FillOrigin.Top, true, 0f).TriangleCount);
 
@@ -88,7 +88,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void RadialFillTextureFollowsThePositions()
+    public void Radial_fill_texture_follows_the_positions()
     {
         var page = new TexturePage(64, 64, new byte[64 * 64 * 4]);
         _image.Sprite = new Sprite("ring", page, 0, 0, 32, 32);
@@ -102,7 +102,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void SlicedImageKeepsItsBordersAndStretchesTheMiddle()
+    public void Sliced_image_keeps_its_borders_and_stretches_the_middle()
     {
         var page = new TexturePage(64, 64, new byte[64 * 64 * 4]);
         // 40 x 40 pixels with 10-pixel borders all round, at 100 pixels per unit (one pixel per canvas unit).
@@ -127,7 +127,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void PreserveAspectFitsTheSpriteAboutThePivot()
+    public void Preserve_aspect_fits_the_sprite_about_the_pivot()
     {
         var page = new TexturePage(64, 64, new byte[64 * 64 * 4]);
         _image.Sprite = new Sprite("square", page, 0, 0, 32, 32);

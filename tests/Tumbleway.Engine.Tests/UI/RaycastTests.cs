@@ -18,7 +18,7 @@ public class RaycastTests
     private static string[] NamesUnder(Vector2 p) => EventSystem.Current.RaycastAll(p).Select(r => r.GameObject.Name).ToArray();
 
     [Fact]
-    public void RaycastAllReturnsEveryTargetUnderThePointFrontMostFirst()
+    public void Raycast_all_returns_every_target_under_the_point_front_most_first()
     {
         var back = Image("back", _canvas.Transform, Vector2.Zero, new Vector2(400f, 400f));
         var front = Image("front", back.Transform, Vector2.Zero, new Vector2(100f, 100f));
@@ -42,7 +42,7 @@ public class RaycastTests
     [InlineData(1.1f, 1.1f, 0f, true)]   // a breathing button scales x and y with z left at zero
     [InlineData(0.5f, 0.5f, 1f, false)]  // shrunk below the touch point
     [InlineData(0f, 1f, 1f, false)]      // flattened in its own plane: nothing to touch
-    public void ScaledElementsAreHitInTheirOwnPlane(float sx, float sy, float sz, bool hit)
+    public void Scaled_elements_are_hit_in_their_own_plane(float sx, float sy, float sz, bool hit)
     {
         var button = Image("button", _canvas.Transform, Vector2.Zero, new Vector2(200f, 100f));
         button.Transform.LocalScale = new Vector3(sx, sy, sz);
@@ -50,7 +50,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void NestedGroupsBlockHitsUnlessAGroupIgnoresItsParents()
+    public void Nested_groups_block_hits_unless_a_group_ignores_its_parents()
     {
         var behind = Image("behind", _canvas.Transform, Vector2.Zero, new Vector2(600f, 600f));
         _ = behind;
@@ -78,7 +78,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void NestedGroupsMultiplyAlphaAndAndTheirFlags()
+    public void Nested_groups_multiply_alpha_and_and_their_flags()
     {
         var panel = Rect("panel", _canvas.Transform, Vector2.Zero, new Vector2(500f, 500f));
         var outer = panel.GameObject.AddComponent<CanvasGroup>();
@@ -103,7 +103,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void OverridingNestedCanvasesAndSortOrderDecideWhatIsInFront()
+    public void Overriding_nested_canvases_and_sort_order_decide_what_is_in_front()
     {
         var raised = Rect("raised", _canvas.Transform, Vector2.Zero, new Vector2(200f, 200f));
         Image("raisedImage", raised, Vector2.Zero, new Vector2(200f, 200f));
@@ -127,7 +127,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void MasksClipHitsAndFiltersRefuseParts()
+    public void Masks_clip_hits_and_filters_refuse_parts()
     {
         var view = Rect("view", _canvas.Transform, Vector2.Zero, new Vector2(200f, 200f));
         view.GameObject.AddComponent<RectMask2D>();
@@ -145,7 +145,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void IsPointerOverGameObjectFollowsThePointer()
+    public void Is_pointer_over_game_object_follows_the_pointer()
     {
         Image("button", _canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
         var events = EventSystem.Current;

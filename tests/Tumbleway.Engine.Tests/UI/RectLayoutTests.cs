@@ -21,7 +21,7 @@ public class RectLayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void AnchorsAndPivotsPlaceElementsOnScreenUnderTheScaler(float w, float h, float match, float scale)
+    public void Anchors_and_pivots_place_elements_on_screen_under_the_scaler(float w, float h, float match, float scale)
     {
         var canvas = Canvas(new Vector2(w, h), match);
         Near(scale, canvas.ScaleFactor, 1e-4f);
@@ -42,7 +42,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void ChildrenKeepTheirAnchoredPositionsWhenTheParentResizesOrTheScreenChanges()
+    public void Children_keep_their_anchored_positions_when_the_parent_resizes_or_the_screen_changes()
     {
         var canvas = Canvas(new Vector2(750f, 1334f));
         var panel = Rect("panel", canvas.Transform, new Vector2(0f, 0f), new Vector2(200f, 100f));
@@ -63,7 +63,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void WritingTheLocalPositionMovesTheAnchoredPositionAndReparentingKeepsIt()
+    public void Writing_the_local_position_moves_the_anchored_position_and_reparenting_keeps_it()
     {
         var canvas = Canvas(new Vector2(750f, 1334f));
         var top = Rect("top", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -100f), new Vector2(50f, 50f));
@@ -87,7 +87,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void CopiesAndSwappedTransformsKeepTheRectangle()
+    public void Copies_and_swapped_transforms_keep_the_rectangle()
     {
         var canvas = Canvas(new Vector2(750f, 1334f));
         var template = Rect("item", canvas.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(-20f, 60f));
@@ -114,7 +114,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void LayoutValuesWrittenStraightIntoTheFieldsAreAppliedBeforeUse()
+    public void Layout_values_written_straight_into_the_fields_are_applied_before_use()
     {
         var canvas = Canvas(new Vector2(750f, 1334f));
         var rt = Rect("r", canvas.Transform, Vector2.Zero, new Vector2(10f, 10f));

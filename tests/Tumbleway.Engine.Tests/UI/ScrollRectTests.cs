@@ -44,7 +44,7 @@ public class ScrollRectTests
     [InlineData(0f, 2000f)]
     [InlineData(0.25f, 1500f)]
     [InlineData(0.5f, 1000f)]
-    public void VerticalPositionOneShowsTheTopAndZeroTheBottom(float normalized, float contentY)
+    public void Vertical_position_one_shows_the_top_and_zero_the_bottom(float normalized, float contentY)
     {
         _scroll.VerticalNormalizedPosition = normalized;
         Near(contentY, _content.AnchoredPosition.Y);
@@ -55,7 +55,7 @@ public class ScrollRectTests
     [InlineData(0f, 300f)]
     [InlineData(0.5f, 0f)]
     [InlineData(1f, -300f)]
-    public void HorizontalPositionZeroShowsTheLeftAndOneTheRight(float normalized, float contentX)
+    public void Horizontal_position_zero_shows_the_left_and_one_the_right(float normalized, float contentX)
     {
         _scroll.NormalizedPosition = new Vector2(normalized, 1f);
         Near(contentX, _content.AnchoredPosition.X);
@@ -63,7 +63,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void ContentNoLargerThanTheViewReadsAsItsStart()
+    public void Content_no_larger_than_the_view_reads_as_its_start()
     {
         _content.SizeDelta = new Vector2(400f, 3000f);
         Assert.Equal(0f, _scroll.HorizontalNormalizedPosition);
@@ -72,7 +72,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void DraggingMovesTheContentAndItGlidesToAStopAfterRelease()
+    public void Dragging_moves_the_content_and_it_glides_to_a_stop_after_release()
     {
         _scroll.VerticalNormalizedPosition = 1f;
         Drag(Centre, Centre + new Vector2(0f, 300f), 10);
@@ -95,7 +95,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void ContentPulledPastAnEdgeStretchesAndSpringsBack()
+    public void Content_pulled_past_an_edge_stretches_and_springs_back()
     {
         _scroll.VerticalNormalizedPosition = 1f;
         _scroll.Inertia = false;
@@ -115,7 +115,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void ClampedContentStopsAtTheEdgesAndLockedAxesStayPut()
+    public void Clamped_content_stops_at_the_edges_and_locked_axes_stay_put()
     {
         _scroll.Movement = ScrollRect.MovementType.Clamped;
         _scroll.Vertical = false;
@@ -128,7 +128,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void TheMouseWheelOverTheViewScrollsIt()
+    public void The_mouse_wheel_over_the_view_scrolls_it()
     {
         _scroll.VerticalNormalizedPosition = 0.5f;
         _scroll.Horizontal = false;

@@ -17,7 +17,7 @@ public class UILayoutFileTests : IDisposable
     }
 
     [Fact]
-    public void ALaidOutCanvasPlacesItsElementsAndItsButtonCallsItsHandler()
+    public void A_laid_out_canvas_places_its_elements_and_its_button_calls_its_handler()
     {
         _assets.Write("project.yaml", "sortingLayers: [Default, UI]\ngradientPresets:\n  - { name: gold, top: \"#FFF000\", bottom: \"#FF8000\" }\n");
         _assets.Write("scenes/Menu.yaml", """
@@ -67,7 +67,7 @@ public class UILayoutFileTests : IDisposable
     }
 
     [Fact]
-    public void ARectWithoutAnAnchoredPositionSitsAtItsAnchorsWhateverItsParentsPivot()
+    public void A_rect_without_an_anchored_position_sits_at_its_anchors_whatever_its_parents_pivot()
     {
         _assets.Write("project.yaml", "sortingLayers: [Default, UI]\n");
         _assets.Write("scenes/Menu.yaml", """

@@ -10,7 +10,7 @@ public class AdOverlayTests
     private const string Rewarded = "AdCanvas/FullScreen/Rewarded";
 
     [Fact]
-    public void InterstitialClosesOnlyAfterItsDelayAndBlocksTheScreenMeanwhile()
+    public void Interstitial_closes_only_after_its_delay_and_blocks_the_screen_meanwhile()
     {
         using var w = new AdsWorld();
         w.Load("Game");
@@ -50,7 +50,7 @@ public class AdOverlayTests
     [InlineData(0.5f, false)]
     [InlineData(AdsWorld.VideoSeconds - 0.1f, false)]
     [InlineData(AdsWorld.VideoSeconds + 0.2f, true)]
-    public void VideoPaysOnlyWhenWatchedToTheEnd(float watched, bool earned)
+    public void Video_pays_only_when_watched_to_the_end(float watched, bool earned)
     {
         using var w = new AdsWorld();
         w.Load("Game");
@@ -85,7 +85,7 @@ public class AdOverlayTests
     [InlineData(540, 960, 2f)]
     [InlineData(1080, 1920, 2.625f)]
     [InlineData(450, 1050, 1.5f)]
-    public void BannerSitsAtTheBottomAndLiftsTheMenuButtonAboveIt(int width, int height, float density)
+    public void Banner_sits_at_the_bottom_and_lifts_the_menu_button_above_it(int width, int height, float density)
     {
         using var w = new AdsWorld(width, height, density);
         w.Load("StageSelect");
@@ -117,7 +117,7 @@ public class AdOverlayTests
     }
 
     [Fact]
-    public void ResizedWindowKeepsTheMenuButtonJustAboveTheBanner()
+    public void Resized_window_keeps_the_menu_button_just_above_the_banner()
     {
         using var w = new AdsWorld();
         w.Load("Game");
@@ -136,7 +136,7 @@ public class AdOverlayTests
     }
 
     [Fact]
-    public void TappingTheBannerOpensItsPageAndALoadedBannerComesBack()
+    public void Tapping_the_banner_opens_its_page_and_a_loaded_banner_comes_back()
     {
         using var w = new AdsWorld();
         w.Load("Title");
@@ -154,7 +154,7 @@ public class AdOverlayTests
     }
 
     [Fact]
-    public void JapaneseDeviceGetsJapaneseAdTexts()
+    public void Japanese_device_gets_japanese_ad_texts()
     {
         using var w = new AdsWorld(language: "ja");
         w.Step(0.1f);

@@ -13,7 +13,7 @@ public class MainCameraTests
     // window, wave height
     [InlineData(540, 960, 50f)]
     [InlineData(540, 1170, 60f)]
-    public void TitleStandsTheWaveInTheLowerHalfAndOtherScreensPutItAway(int width, int height, float waveHeight)
+    public void Title_stands_the_wave_in_the_lower_half_and_other_screens_put_it_away(int width, int height, float waveHeight)
     {
         using var w = new AdsWorld(width, height);
         w.Load("Title");
@@ -38,7 +38,7 @@ public class MainCameraTests
     }
 
     [Fact]
-    public void ClearWaveRisesStaysAndSinks()
+    public void Clear_wave_rises_stays_and_sinks()
     {
         using var w = new AdsWorld();
         w.Load("Game");
@@ -64,7 +64,7 @@ public class MainCameraTests
     }
 
     [Fact]
-    public void TheTitleWaveIsNotSunkByAClearWaveStillUnderWay()
+    public void The_title_wave_is_not_sunk_by_a_clear_wave_still_under_way()
     {
         using var w = new AdsWorld();
         w.Load("Game");

@@ -5,7 +5,7 @@ namespace Tumbleway.Tests.Ads;
 public class PersistentObjectsTests
 {
     [Fact]
-    public void RealTemplatesMakeEachPersistentObjectOnceAndScenesKeepThem()
+    public void Real_templates_make_each_persistent_object_once_and_scenes_keep_them()
     {
         LayoutTypes.Register(typeof(Program).Assembly);
         using var game = new GameState(new LayoutContentSource());

@@ -27,7 +27,7 @@ public class DrawOpListTests
     }
 
     [Fact]
-    public void ScissoredTrianglesAreCutToTheRectangleWithInterpolatedTextureAndColour()
+    public void Scissored_triangles_are_cut_to_the_rectangle_with_interpolated_texture_and_colour()
     {
         var ops = new DrawOpList();
         ops.Clear(Matrix4x4.Identity); // world = clip space
@@ -54,7 +54,7 @@ public class DrawOpListTests
     }
 
     [Fact]
-    public void UntexturedRunsWithNothingToBorrowFromTakeTheWhiteTextureAndItsCentre()
+    public void Untextured_runs_with_nothing_to_borrow_from_take_the_white_texture_and_its_centre()
     {
         var ops = new DrawOpList();
         ops.Clear(Matrix4x4.Identity);

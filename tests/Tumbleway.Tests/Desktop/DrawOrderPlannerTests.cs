@@ -21,7 +21,7 @@ public class DrawOrderPlannerTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void RunsOfOneStateMergeOnlyWhereTheyJumpOverNothingTheyOverlap(int[] states, Vector4[] extents, int[] expected)
+    public void Runs_of_one_state_merge_only_where_they_jump_over_nothing_they_overlap(int[] states, Vector4[] extents, int[] expected)
     {
         var order = new List<int>();
         new DrawOrderPlanner().Plan(states, extents, order);
@@ -29,7 +29,7 @@ public class DrawOrderPlannerTests
     }
 
     [Fact]
-    public void FinerPartsLetARunJumpAFrameWhoseBoxButNotWhoseTrianglesCoverIt()
+    public void Finer_parts_let_a_run_jump_a_frame_whose_box_but_not_whose_triangles_cover_it()
     {
         // Run 0: an image; run 1: a thin frame round the screen (its box covers everything, its two parts only the
         // edges); run 2: a label in the middle, in run 1's state; run 3: an image in run 0's state.

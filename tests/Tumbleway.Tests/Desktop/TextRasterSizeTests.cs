@@ -5,7 +5,7 @@ namespace Tumbleway.Tests.Desktop;
 public class TextRasterSizeTests
 {
     [Fact]
-    public void GlyphSizesAreExactWhenSmallThenSnapToFewNearbySizes()
+    public void Glyph_sizes_are_exact_when_small_then_snap_to_few_nearby_sizes()
     {
         Assert.Equal(12f, TextDrawer.RasterSize(12.3f));
         var sizes = new HashSet<float>();

@@ -49,7 +49,7 @@ public class BgAnimationTests : IDisposable
     [Theory]
     [InlineData(0f)]
     [InlineData(0.5f)]
-    public void TheFieldBreathesUpHoldsAndDownInOneCycleAfterAnother(float add)
+    public void The_field_breathes_up_holds_and_down_in_one_cycle_after_another(float add)
     {
         var anim = Background(fx: false, add);
         anim.bgAnimationFieldStart();
@@ -66,7 +66,7 @@ public class BgAnimationTests : IDisposable
     }
 
     [Fact]
-    public void TheIceFlickersAndMirrorsOnATwentySecondCycle()
+    public void The_ice_flickers_and_mirrors_on_a_twenty_second_cycle()
     {
         var anim = Background(fx: false);
         anim.bgAnimationIceStart();
@@ -87,7 +87,7 @@ public class BgAnimationTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheDesertStretchesAndColoursItsPictureAndItsStopOnlyHaltsTheStretch(bool fx)
+    public void The_desert_stretches_and_colours_its_picture_and_its_stop_only_halts_the_stretch(bool fx)
     {
         var anim = Background(fx);
         anim.bgAnimationDesertStart();
@@ -108,7 +108,7 @@ public class BgAnimationTests : IDisposable
     }
 
     [Fact]
-    public void UnloadingTheLayoutStopsTheScaleTweensAtOnce()
+    public void Unloading_the_layout_stops_the_scale_tweens_at_once()
     {
         var anim = Background(fx: true);
         anim.bgAnimationCaveStart();

@@ -18,7 +18,7 @@ public class BgFillTests
     [InlineData("BgCave", "Bg", 720, 960)]
     [InlineData("BgCastle", "", 720, 960)]
     [InlineData("BgDeadEnd", "", 450, 1050)]
-    public void EveryWorldsBackdropCoversTheViewAtTheAllowedAspects(string template, string picture, int width, int height)
+    public void Every_worlds_backdrop_covers_the_view_at_the_allowed_aspects(string template, string picture, int width, int height)
     {
         using var w = new HudWorld();
         Screen.SetResolution(width, height);

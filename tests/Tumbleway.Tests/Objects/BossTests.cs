@@ -57,7 +57,7 @@ public class BossTests : IDisposable
         _boss.Transform.Find("eyeR/" + eye)!.GameObject.ActiveSelf && _face.Find("eyeR/" + eye)!.GameObject.ActiveSelf;
 
     [Fact]
-    public void EveryBallThatTouchesItExplodesAndDealsTenUntilTheClearPointsAreReached()
+    public void Every_ball_that_touches_it_explodes_and_deals_ten_until_the_clear_points_are_reached()
     {
         _w.Controller.stageClearPoints = 50;
         for (int hit = 1; hit <= 5; hit++)
@@ -80,7 +80,7 @@ public class BossTests : IDisposable
     }
 
     [Fact]
-    public void AHitDuringTheStunStillCountsAndStartsTheFiveSecondsAgain()
+    public void A_hit_during_the_stun_still_counts_and_starts_the_five_seconds_again()
     {
         Hit();
         _w.Seconds(3f);
@@ -98,7 +98,7 @@ public class BossTests : IDisposable
     }
 
     [Fact]
-    public void AfterTheClearHitsOnlyShowAndTheBossSinksAwayToBeResetLater()
+    public void After_the_clear_hits_only_show_and_the_boss_sinks_away_to_be_reset_later()
     {
         Define.isClear = true;
         var ball = Hit();
@@ -134,7 +134,7 @@ public class BossTests : IDisposable
     }
 
     [Fact]
-    public void TheKnockedDownBossLeavesNothingBehindThatBallsCanLandIn()
+    public void The_knocked_down_boss_leaves_nothing_behind_that_balls_can_land_in()
     {
         var stood = _boss.Transform.Position;
         Define.isClear = true;
@@ -149,7 +149,7 @@ public class BossTests : IDisposable
     }
 
     [Fact]
-    public void AnActiveBossHopsAndBlinksButNotWhileAFingerRestsOnTheHud()
+    public void An_active_boss_hops_and_blinks_but_not_while_a_finger_rests_on_the_hud()
     {
         _boss.Active();
         float lowest = _boss.Transform.Position.Y, highest = lowest;

@@ -28,7 +28,7 @@ public class BouncerTests : IDisposable
     [Theory]
     [InlineData("Plumeria")]
     [InlineData("Starfish")]
-    public void TwoBallsWithinTheTimeGiveOneSoundAndALaterBallAnother(string template)
+    public void Two_balls_within_the_time_give_one_sound_and_a_later_ball_another(string template)
     {
         _w.Place(template, Spot);
         _w.ResetSounds();
@@ -47,7 +47,7 @@ public class BouncerTests : IDisposable
     [Theory]
     [InlineData("Plumeria")]
     [InlineData("Starfish")]
-    public void APadSwitchedOffWithinItsQuietTimeSoundsAgainOnceBackOn(string template)
+    public void A_pad_switched_off_within_its_quiet_time_sounds_again_once_back_on(string template)
     {
         var pad = _w.Place(template, Spot);
         _w.ResetSounds();
@@ -65,7 +65,7 @@ public class BouncerTests : IDisposable
     }
 
     [Fact]
-    public void APinKeepsItsOwnPitchAndClicksQuietlyOnlyForBalls()
+    public void A_pin_keeps_its_own_pitch_and_clicks_quietly_only_for_balls()
     {
         var pin = _w.Place("Pin", Spot);
         _w.Step();
@@ -90,7 +90,7 @@ public class BouncerTests : IDisposable
     }
 
     [Fact]
-    public void ARockIsSilentAboutHalfTheTimeAndComesBackToWhereItStood()
+    public void A_rock_is_silent_about_half_the_time_and_comes_back_to_where_it_stood()
     {
         var rock = _w.Place("Rocks", Spot);
         _w.ResetSounds();
@@ -108,7 +108,7 @@ public class BouncerTests : IDisposable
     }
 
     [Fact]
-    public void ASeaBallHitMidShakeSoundsAndSplashesButDoesNotShakeAgain()
+    public void A_sea_ball_hit_mid_shake_sounds_and_splashes_but_does_not_shake_again()
     {
         var splash = _w.Place("FxBubbleSplash", new Vector3(0f, -40f, 0f)).GetComponent<ParticleSystem>()!;
         splash.GameObject.Name = "FxBubbleSplash";
@@ -137,7 +137,7 @@ public class BouncerTests : IDisposable
     [Theory]
     [InlineData(0f, 1.6f, -6f, 0f, 90f)]      // level, struck from above: knocked down, lifted back to 0
     [InlineData(-40f, -1.5f, 14f, -90f, 0f)]  // raised, struck from below: driven down to 0
-    public void ACactusArmIsDrivenBackToUprightAndHeldByTheLimitOfItsSide(float startAngle, float fromY, float speedY,
+    public void A_cactus_arm_is_driven_back_to_upright_and_held_by_the_limit_of_its_side(float startAngle, float fromY, float speedY,
         float limitMin, float limitMax)
     {
         var cactus = _w.Place("Cactus", Spot);
@@ -175,7 +175,7 @@ public class BouncerTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ACircleSwellsWithEachHitAndBurstsOnTheFifthOnlyWhenItScales(bool isScale)
+    public void A_circle_swells_with_each_hit_and_bursts_on_the_fifth_only_when_it_scales(bool isScale)
     {
         var circle = _w.Place("CircleScale", Spot);
         var scale = circle.GetComponent<CircleScale>()!;
@@ -217,7 +217,7 @@ public class BouncerTests : IDisposable
     [Theory]
     [InlineData(true)]     // its body already asleep on its first frame: the timer starts at 0, so it melts at once
     [InlineData(false)]    // one that settles on a floor lasts 2 s from falling asleep
-    public void ASnowballMeltsOnceItHasLainStill(bool asleepAtFirst)
+    public void A_snowball_melts_once_it_has_lain_still(bool asleepAtFirst)
     {
         _w.Floor(Spot, 30f);
         var snow = _w.Place("SnowBall", Above(0f, 0.6f));
@@ -247,7 +247,7 @@ public class BouncerTests : IDisposable
     }
 
     [Fact]
-    public void SnowThrowsUpAPuffWhereABallLands()
+    public void Snow_throws_up_a_puff_where_a_ball_lands()
     {
         _w.Place("SnowFloor", Spot);
         _w.ResetSounds();
@@ -261,7 +261,7 @@ public class BouncerTests : IDisposable
     }
 
     [Fact]
-    public void ABushSwitchedOffMidRustleSettlesAndRustlesAgainOnceBackOn()
+    public void A_bush_switched_off_mid_rustle_settles_and_rustles_again_once_back_on()
     {
         var bush = _w.Place("Bushes", Spot).GetComponent<Bushes>()!;
         _w.ResetSounds();
@@ -279,7 +279,7 @@ public class BouncerTests : IDisposable
     }
 
     [Fact]
-    public void ABushRustlesOncePerItsTimeAtAPitchOfOneToTwo()
+    public void A_bush_rustles_once_per_its_time_at_a_pitch_of_one_to_two()
     {
         var bush = _w.Place("Bushes", Spot);
         _w.ResetSounds();
@@ -295,7 +295,7 @@ public class BouncerTests : IDisposable
     }
 
     [Fact]
-    public void AJellyHopsByItselfAndSquelchesOnlyWhenSlappedHard()
+    public void A_jelly_hops_by_itself_and_squelches_only_when_slapped_hard()
     {
         _w.Floor(Above(0f, -0.6f));
         var jelly = _w.Place("Jelly", Spot);
@@ -330,7 +330,7 @@ public class BouncerTests : IDisposable
     }
 
     [Fact]
-    public void ABallThatSlipsInsideAJellyIsPutBackOutOverItsTop()
+    public void A_ball_that_slips_inside_a_jelly_is_put_back_out_over_its_top()
     {
         _w.Floor(Above(0f, -0.6f));
         var jelly = _w.Place("Jelly", Spot);
@@ -345,7 +345,7 @@ public class BouncerTests : IDisposable
     }
 
     [Fact]
-    public void EyesWanderInsideTheirBoxBlinkAndHoldStillWhileDisabled()
+    public void Eyes_wander_inside_their_box_blink_and_hold_still_while_disabled()
     {
         var frame = _w.Place("FrameEyes", Spot);
         var eyes = frame.Transform.Find("Eyes")!;
@@ -376,7 +376,7 @@ public class BouncerTests : IDisposable
     [Theory]
     [InlineData(true)]     // already taken by another flower: this one stays open
     [InlineData(false)]
-    public void AFlowerBitesAFreshBallOnceChewsAndOpensWithItsLidShutMeanwhile(bool alreadyCounted)
+    public void A_flower_bites_a_fresh_ball_once_chews_and_opens_with_its_lid_shut_meanwhile(bool alreadyCounted)
     {
         var flower = _w.Place("Flower", Spot).GetComponent<Flower>()!;
         _w.Seconds(1.5f);

@@ -7,7 +7,7 @@ namespace Tumbleway.Tests.Objects;
 public class GalleryBouncersTests
 {
     [Fact]
-    public void EveryObstacleOfTheBouncerGalleryReactsInPlay()
+    public void Every_obstacle_of_the_bouncer_gallery_reacts_in_play()
     {
         using var w = new PlayWorld("galleryBouncers", seed: 4);
         T Part<T>(string name) where T : Component =>

@@ -16,7 +16,7 @@ public class PickupTests : IDisposable
     private GameObject ThrowThrough(Vector3 at) => _w.Ball(at + new Vector3(-3f, 0.3f, 0f), new Vector2(15f, 2f));
 
     [Fact]
-    public void TwoBallsTouchingAnExtraBallAtOnceGetOneBallAndOnlyOnArrival()
+    public void Two_balls_touching_an_extra_ball_at_once_get_one_ball_and_only_on_arrival()
     {
         var pickup = _w.Place("GetBall", Spot).GetComponent<GetBall>()!;
         _w.Step();
@@ -38,7 +38,7 @@ public class PickupTests : IDisposable
     [Theory]
     [InlineData("GetBall", 1f)]
     [InlineData("GetCoin", 0.8f)]
-    public void ARespawningPickupComesBackAfterFiveSecondsPoppingInFromNothing(string template, float size)
+    public void A_respawning_pickup_comes_back_after_five_seconds_popping_in_from_nothing(string template, float size)
     {
         var go = _w.Place(template, Spot);
         var coll = go.GetComponent<Collider2D>()!;
@@ -64,7 +64,7 @@ public class PickupTests : IDisposable
     }
 
     [Fact]
-    public void ACoinPickupHoldsNothingBackAndStillPaysABall()
+    public void A_coin_pickup_holds_nothing_back_and_still_pays_a_ball()
     {
         _w.Place("GetCoin", Spot);
         _w.Step();
@@ -77,7 +77,7 @@ public class PickupTests : IDisposable
     }
 
     [Fact]
-    public void StarsAreRecordedAtOnceAndFlyToTheSlotOfTheirCount()
+    public void Stars_are_recorded_at_once_and_fly_to_the_slot_of_their_count()
     {
         var star3 = _w.Place("GetStar", Spot, "star3").GetComponent<GetStar>()!;
         var star1 = _w.Place("GetStar", Spot + new Vector3(0f, 6f, 0f), "star1").GetComponent<GetStar>()!;

@@ -27,7 +27,7 @@ public class PocketTests : IDisposable
     private static int Coins => HudWorld.All<FxGetCoin>().Length;
 
     [Fact]
-    public void APocketOfThreeReleasesCoinsFifteenHundredthsApartAndTheyScoreOnlyOnArrival()
+    public void A_pocket_of_three_releases_coins_fifteen_hundredths_apart_and_they_score_only_on_arrival()
     {
         var pocket = _w.Place("Pocket", Spot).GetComponent<Pocket>()!;
         pocket.addNumber = 3;
@@ -60,7 +60,7 @@ public class PocketTests : IDisposable
     }
 
     [Fact]
-    public void TheLastBallIntoAPocketKeepsTheGameAliveUntilItsLastCoinLandsAndTheClearComesAlone()
+    public void The_last_ball_into_a_pocket_keeps_the_game_alive_until_its_last_coin_lands_and_the_clear_comes_alone()
     {
         var c = _w.Controller;
         var pocket = _w.Place("Pocket", Spot).GetComponent<Pocket>()!;
@@ -87,7 +87,7 @@ public class PocketTests : IDisposable
     }
 
     [Fact]
-    public void CoinsThatWillNeverLandLetTheGameOverCheckGo()
+    public void Coins_that_will_never_land_let_the_game_over_check_go()
     {
         var pocket = _w.Place("Pocket", Spot).GetComponent<Pocket>()!;
         pocket.addNumber = 3;
@@ -108,7 +108,7 @@ public class PocketTests : IDisposable
     }
 
     [Fact]
-    public void ASecondBallWhileTheLightFadesLeavesTheLightAloneButPaysItsCoinToo()
+    public void A_second_ball_while_the_light_fades_leaves_the_light_alone_but_pays_its_coin_too()
     {
         var pocket = _w.Place("Pocket", Spot).GetComponent<Pocket>()!;
         _w.Step();
@@ -127,7 +127,7 @@ public class PocketTests : IDisposable
     }
 
     [Fact]
-    public void AGiftPocketGivesOneBallThenSwallowsForNothing()
+    public void A_gift_pocket_gives_one_ball_then_swallows_for_nothing()
     {
         var gift = _w.Place("PocketBall", Spot).GetComponent<PocketBall>()!;
         _w.Step();
@@ -151,7 +151,7 @@ public class PocketTests : IDisposable
     }
 
     [Fact]
-    public void AQuestionSliderPaysTwoToFourBallsPerPassAndTheBallFliesOn()
+    public void A_question_slider_pays_two_to_four_balls_per_pass_and_the_ball_flies_on()
     {
         var slider = _w.Place("QuestionSlider", Spot).GetComponent<QuestionSlider>()!;
         slider.addNumber = 2;

@@ -27,7 +27,7 @@ public class HudGameOverTests : IDisposable
     private static float Y(RectTransform? t) => t!.LocalPosition.Y;
 
     [Fact]
-    public void TheContinueIsOfferedAtEveryOtherGameOverWithTheButtonsComingInOneAfterTheOther()
+    public void The_continue_is_offered_at_every_other_game_over_with_the_buttons_coming_in_one_after_the_other()
     {
         VideoReady();
         var black = Hud.Panel_GameOver!.Transform.Find("Bg_Black")!.GetComponent<Image>()!;
@@ -65,7 +65,7 @@ public class HudGameOverTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAVideoReadyOnlyTheEndIsOffered()
+    public void Without_a_video_ready_only_the_end_is_offered()
     {
         Assert.False(AdsManager.Instance!.IsReadyRewardVideo());
         Hud.GameOverSetting();
@@ -85,7 +85,7 @@ public class HudGameOverTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheContinueVideoPaysTenBallsOnlyWhenWatchedToTheEnd(bool toTheEnd)
+    public void The_continue_video_pays_ten_balls_only_when_watched_to_the_end(bool toTheEnd)
     {
         VideoReady();
         _w.Play.Balls.RemoveBall(Define.currentBallTotal);

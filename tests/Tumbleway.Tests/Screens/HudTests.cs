@@ -27,7 +27,7 @@ public class HudTests : IDisposable
     [InlineData(2, true, true, false)]
     [InlineData(3, true, true, true)]
     [InlineData(4, false, false, false)]
-    public void TheStarGaugeLightsTheFirstMarks(int num, bool one, bool two, bool three)
+    public void The_star_gauge_lights_the_first_marks(int num, bool one, bool two, bool three)
     {
         Hud.StarDisplay(3);
         Hud.StarDisplay(num);
@@ -37,7 +37,7 @@ public class HudTests : IDisposable
     }
 
     [Fact]
-    public void BallsFlyAndCountEvenWhilePausedButCoinsWaitForPlay()
+    public void Balls_fly_and_count_even_while_paused_but_coins_wait_for_play()
     {
         int stock = Define.currentBallTotal;
         var target = Hud.GetWorldPositionFromRectPosition(Hud.currentBallTotalTxtRectTransform!);
@@ -66,7 +66,7 @@ public class HudTests : IDisposable
     }
 
     [Fact]
-    public void AFloatingNumberRisesFromTheObjectsPlaceOnScreenAndGoes()
+    public void A_floating_number_rises_from_the_objects_place_on_screen_and_goes()
     {
         var thing = new GameObject("Thing");
         thing.Transform.Position = new Vector3(3f, 4f, 0f);
@@ -91,7 +91,7 @@ public class HudTests : IDisposable
     [InlineData(0, new bool[0])]
     [InlineData(2, new[] { true, true, false })]
     [InlineData(3, new[] { true, true, true })]
-    public void TheClearDialogShowsTheStarsEverWonAndBringsThemIn(int saved, bool[] filled)
+    public void The_clear_dialog_shows_the_stars_ever_won_and_brings_them_in(int saved, bool[] filled)
     {
         var row = Define.saveData!.Find(Define.currentStage)!;
         row.star1 = saved >= 1;
@@ -118,7 +118,7 @@ public class HudTests : IDisposable
     }
 
     [Fact]
-    public void ClosingTheDialogRaisesTheTubesOrGoesToTheMapWhenTheStageLeadsNowhere()
+    public void Closing_the_dialog_raises_the_tubes_or_goes_to_the_map_when_the_stage_leads_nowhere()
     {
         Hud.FxStageClear();
         Hud.ClearDialogSetting();
@@ -145,7 +145,7 @@ public class HudTests : IDisposable
     [InlineData("stageField3", "en", "Boss/stageField3", "Text/EN", "You Win !")]
     [InlineData("stageField1", "ja", "Coin", "Text/JA", "コインをあつめたよ!")]
     [InlineData("stageField3", "ja", "Boss/stageField3", "Text/JA", "ボスをたおしたよ!")]
-    public void TheClearBandShowsTheStagesIconAndMessageAndLeavesAfterSevenSeconds(string stage, string lang, string icon,
+    public void The_clear_band_shows_the_stages_icon_and_message_and_leaves_after_seven_seconds(string stage, string lang, string icon,
         string texts, string message)
     {
         if (lang != "en")
@@ -169,7 +169,7 @@ public class HudTests : IDisposable
     }
 
     [Fact]
-    public void TheDialogCarriesTheStageNameInTheDevicesLanguage()
+    public void The_dialog_carries_the_stage_name_in_the_devices_language()
     {
         Hud.StageNameSetting();
         Assert.Equal("Grassland-1", Hud.Transform.Find("Canvas/Panel_FxStageClear/Dialog/Text/EN/stage/text")!.GetComponent<Text>()!.Value);
@@ -182,7 +182,7 @@ public class HudTests : IDisposable
     }
 
     [Fact]
-    public void TheDialogShowsTheStarsHeldAndThePointsOfTheClear()
+    public void The_dialog_shows_the_stars_held_and_the_points_of_the_clear()
     {
         var row = Define.saveData!.Find(Define.currentStage)!;
         row.star1 = true;
@@ -194,14 +194,14 @@ public class HudTests : IDisposable
     }
 
     [Fact]
-    public void TheHudRemembersTheSceneThatWasActiveWhenItWasCreated()
+    public void The_hud_remembers_the_scene_that_was_active_when_it_was_created()
     {
         // The game scene becomes active once it has loaded, so the HUD sees the scene it came from.
         Assert.Equal("Main", Define.beforeSceneName);
     }
 
     [Fact]
-    public void AStarPulseFirstSettlesAtFullSizeThenSwells()
+    public void A_star_pulse_first_settles_at_full_size_then_swells()
     {
         var star = new GameObject("Star");
         star.Transform.LocalScale = new Vector3(2f, 2f, 2f);
@@ -215,7 +215,7 @@ public class HudTests : IDisposable
     }
 
     [Fact]
-    public void TheBossMedallionOfTheBandCarriesTheBossFaceAndANewBossOnlyNeedsItsHudFace()
+    public void The_boss_medallion_of_the_band_carries_the_boss_face_and_a_new_boss_only_needs_its_hud_face()
     {
         Define.currentStage = "stageField3";
         Hud.StageClearBandMove();

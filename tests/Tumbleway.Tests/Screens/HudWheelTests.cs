@@ -37,7 +37,7 @@ public class HudWheelTests : IDisposable
     [InlineData(225f, 50)]
     [InlineData(180f, 10)]
     [InlineData(300f, 10)]
-    public void ThePieceUnderThePointerDecidesThePrize(float angle, int prize)
+    public void The_piece_under_the_pointer_decides_the_prize(float angle, int prize)
     {
         ShowWheel();
         Hud.WheelCenter!.LocalEulerAngles = new Vector3(0f, 0f, angle);
@@ -49,7 +49,7 @@ public class HudWheelTests : IDisposable
     }
 
     [Fact]
-    public void OneInEightSpinsPaysAHundredAndTwoInEightFifty()
+    public void One_in_eight_spins_pays_a_hundred_and_two_in_eight_fifty()
     {
         ShowWheel();
         var counts = new Dictionary<int, int> { [10] = 0, [50] = 0, [100] = 0 };
@@ -66,7 +66,7 @@ public class HudWheelTests : IDisposable
     }
 
     [Fact]
-    public void TheWholeRewardRunsWhilePlayIsStoppedAndCreditsEachBallOnArrival()
+    public void The_whole_reward_runs_while_play_is_stopped_and_credits_each_ball_on_arrival()
     {
         VideoReady();
         Hud.OpenRewardWheel();
@@ -117,7 +117,7 @@ public class HudWheelTests : IDisposable
     }
 
     [Fact]
-    public void AVideoCutShortClosesThePanelAndTheOfferCanBeClosedToo()
+    public void A_video_cut_short_closes_the_panel_and_the_offer_can_be_closed_too()
     {
         VideoReady();
         Hud.OpenRewardWheel();
@@ -139,7 +139,7 @@ public class HudWheelTests : IDisposable
     }
 
     [Fact]
-    public void WithNoVideoReadyTheOfferSaysSoAndStillClosesAndAVideoThatLoadsBringsItsButton()
+    public void With_no_video_ready_the_offer_says_so_and_still_closes_and_a_video_that_loads_brings_its_button()
     {
         Assert.False(AdsManager.Instance!.IsReadyRewardVideo());
         Hud.OpenRewardWheel();

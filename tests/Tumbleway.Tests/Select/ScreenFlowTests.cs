@@ -38,7 +38,7 @@ public class ScreenFlowTests : IDisposable
         GameObject.Find("UIStageSelectManager")!.Transform.Find(UIStageSelectManager.StagePathPrefix + name)!.GameObject;
 
     [Fact]
-    public void TitleTutorialStageSelectStageAndBack()
+    public void Title_tutorial_stage_select_stage_and_back()
     {
         SceneManager.LoadScene("Title");
         WaitForScene("Title");

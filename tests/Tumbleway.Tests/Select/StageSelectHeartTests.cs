@@ -38,7 +38,7 @@ public class StageSelectHeartTests : IDisposable
     [InlineData(9, 100, "9", "28:20", true)]
     [InlineData(0, 1799, "0", "00:01", true)]
     [InlineData(3, -600, "3", "40:00", true)]
-    public void TheHeartDisplayShowsHeartsAndTheCountdown(int hearts, int count, string shown, string countdown, bool refillOffered)
+    public void The_heart_display_shows_hearts_and_the_countdown(int hearts, int count, string shown, string countdown, bool refillOffered)
     {
         var m = Load();
         Define.heart = hearts;
@@ -52,7 +52,7 @@ public class StageSelectHeartTests : IDisposable
     }
 
     [Fact]
-    public void TheHeartClockRefreshesTheDisplayEverySecond()
+    public void The_heart_clock_refreshes_the_display_every_second()
     {
         var m = Load();
         Define.heart = 4;
@@ -64,7 +64,7 @@ public class StageSelectHeartTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAVideoTheRefillPanelCannotBeOpened()
+    public void Without_a_video_the_refill_panel_cannot_be_opened()
     {
         var m = _f.Load();   // right after start-up no video has loaded yet
         Define.heart = 5;
@@ -73,7 +73,7 @@ public class StageSelectHeartTests : IDisposable
     }
 
     [Fact]
-    public void TappingAStageWithNoHeartOpensTheHeartPanelAndChangesNothingElse()
+    public void Tapping_a_stage_with_no_heart_opens_the_heart_panel_and_changes_nothing_else()
     {
         Load();
         Define.heart = 0;
@@ -92,7 +92,7 @@ public class StageSelectHeartTests : IDisposable
     }
 
     [Fact]
-    public void TappingAStageWithOneHeartSpendsItAndStartsTheStage()
+    public void Tapping_a_stage_with_one_heart_spends_it_and_starts_the_stage()
     {
         var m = Load();
         Define.heart = 1;
@@ -114,7 +114,7 @@ public class StageSelectHeartTests : IDisposable
     }
 
     [Fact]
-    public void AStageWithoutItsBoardShowsANoteAndSpendsNothing()
+    public void A_stage_without_its_board_shows_a_note_and_spends_nothing()
     {
         var m = Load();
         _f.Content.Missing.Add("stageField2");
@@ -131,7 +131,7 @@ public class StageSelectHeartTests : IDisposable
     }
 
     [Fact]
-    public void AVideoWatchedWhileStillPausedPaysOnlyAfterTheResume()
+    public void A_video_watched_while_still_paused_pays_only_after_the_resume()
     {
         var m = Load();
         Define.heart = 5;
@@ -166,7 +166,7 @@ public class StageSelectHeartTests : IDisposable
     }
 
     [Fact]
-    public void AResumeThatNeverComesIsEndedAfterFiveSeconds()
+    public void A_resume_that_never_comes_is_ended_after_five_seconds()
     {
         var m = Load();
         Define.heart = 2;
@@ -182,7 +182,7 @@ public class StageSelectHeartTests : IDisposable
     }
 
     [Fact]
-    public void AVideoClosedWithoutTheRewardPaysNothing()
+    public void A_video_closed_without_the_reward_pays_nothing()
     {
         var m = Load();
         Define.heart = 2;
@@ -198,7 +198,7 @@ public class StageSelectHeartTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheHeartTestButtonsExistOnlyInTestMode(bool testMode)
+    public void The_heart_test_buttons_exist_only_in_test_mode(bool testMode)
     {
         Define.TESTMODE = testMode;
         var m = _f.Load();
@@ -220,7 +220,7 @@ public class StageSelectHeartTests : IDisposable
     }
 
     [Fact]
-    public void ATapOnAStageStartsItButADragOfTheMapDoesNot()
+    public void A_tap_on_a_stage_starts_it_but_a_drag_of_the_map_does_not()
     {
         var m = Load();
         _f.Game.Step(75);   // the shell's reveal takes the pointer until it ends

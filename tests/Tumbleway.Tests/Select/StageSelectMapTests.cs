@@ -20,7 +20,7 @@ public class StageSelectMapTests
 
     [Theory]
     [MemberData(nameof(Visibility))]
-    public void OnlyTheFirstStageAndTheFollowersOfClearedStagesAreShown(string player, SaveData save, string[] visible)
+    public void Only_the_first_stage_and_the_followers_of_cleared_stages_are_shown(string player, SaveData save, string[] visible)
     {
         using var f = new StageSelectFixture(save);
         f.Load();
@@ -30,7 +30,7 @@ public class StageSelectMapTests
     }
 
     [Fact]
-    public void AllPlayableStagesClearedShowsEveryStageAndTheMessage()
+    public void All_playable_stages_cleared_shows_every_stage_and_the_message()
     {
         using var f = new StageSelectFixture(AllPlayableCleared());
         f.Load();
@@ -42,7 +42,7 @@ public class StageSelectMapTests
     }
 
     [Fact]
-    public void TheMapEndsAShortWayPastTheStagesInSightAndOpensFullyOnceAllAreCleared()
+    public void The_map_ends_a_short_way_past_the_stages_in_sight_and_opens_fully_once_all_are_cleared()
     {
         float FittedHeight(SaveData save, out float fullHeight, out float lowestStage)
         {
@@ -81,7 +81,7 @@ public class StageSelectMapTests
     }
 
     [Fact]
-    public void EachStageDrawsItsProgressFromItsSaveRow()
+    public void Each_stage_draws_its_progress_from_its_save_row()
     {
         using var f = new StageSelectFixture(Of(
             Row("stageField1", true, s1: true, s2: true, s3: true),
@@ -101,7 +101,7 @@ public class StageSelectMapTests
     }
 
     [Fact]
-    public void AStageShownWithoutARowKeepsItsPlateAndShowsOnlyItsMarkAndRing()
+    public void A_stage_shown_without_a_row_keeps_its_plate_and_shows_only_its_mark_and_ring()
     {
         // Cleared Field3 and Desert1 reveal the boss stage Desert2 and Field4, neither with a row of its own.
         using var f = new StageSelectFixture(Of(Row("stageField3", true), Row("stageWoods1", true), Row("stageDesert1", true)));
@@ -112,7 +112,7 @@ public class StageSelectMapTests
     }
 
     [Fact]
-    public void AnUnbeatenBossStageShowsItsBossFaceInItsMarkAndABossWithNoFaceYetItsFrame()
+    public void An_unbeaten_boss_stage_shows_its_boss_face_in_its_mark_and_a_boss_with_no_face_yet_its_frame()
     {
         using var f = new StageSelectFixture(Of(Row("stageField2", true), Row("stageField3"), Row("stageDesert1", true), Row("stageDesert2"),
             Row("stageField4", true), Row("stageCastle1")));
@@ -142,7 +142,7 @@ public class StageSelectMapTests
     [Theory]
     [InlineData("ja", "JA", "EN", "しばふへいげん 1")]
     [InlineData("en", "EN", "JA", "Grassland-1")]
-    public void TheDeviceLanguageChoosesTheTexts(string language, string shown, string hidden, string name)
+    public void The_device_language_chooses_the_texts(string language, string shown, string hidden, string name)
     {
         using var f = new StageSelectFixture(NewPlayer(), language);
         var m = f.Load();
@@ -162,7 +162,7 @@ public class StageSelectMapTests
     }
 
     [Fact]
-    public void TheMapHasOneStageObjectPerCatalogueRowWithTubesTowardItsFollowers()
+    public void The_map_has_one_stage_object_per_catalogue_row_with_tubes_toward_its_followers()
     {
         using var f = new StageSelectFixture(NewPlayer());
         f.Load();
@@ -183,7 +183,7 @@ public class StageSelectMapTests
     }
 
     [Fact]
-    public void TheCommittedMapIsWhatTheToolWrites()
+    public void The_committed_map_is_what_the_tool_writes()
     {
         string assets = AssetPaths.Root;
         var places = Tools.StageSelectMap.WorldMapFile.Read(Path.Combine(assets, "worldmap.yaml"));
@@ -192,7 +192,7 @@ public class StageSelectMapTests
     }
 
     [Fact]
-    public void TheScrollPositionOfTheLastVisitIsRestored()
+    public void The_scroll_position_of_the_last_visit_is_restored()
     {
         Define.scrollViewVPos = 0.25f;
         Define.scrollViewHPos = 0.8f;

@@ -5,7 +5,7 @@ namespace Tumbleway.Tests;
 public class AutoplayTests
 {
     [Fact]
-    public void LearnerSettlesOnTheLevelThatPays()
+    public void Learner_settles_on_the_level_that_pays()
     {
         // A board where only shots around 70 % of the gauge pay, and not every time.
         var learner = new PowerLearner();
@@ -25,7 +25,7 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void AutoplayerPlaysAStageToItsEndThroughThePointer()
+    public void Autoplayer_plays_a_stage_to_its_end_through_the_pointer()
     {
         LayoutTypes.Register(typeof(Program).Assembly);
         var content = new LayoutContentSource();

@@ -7,7 +7,7 @@ namespace Tumbleway.Tests;
 public class LayoutCheckTests
 {
     [Fact]
-    public void EveryLayoutFileAndBoardPassesTheLayoutCheck()
+    public void Every_layout_file_and_board_passes_the_layout_check()
     {
         LayoutTypes.Register(typeof(Program).Assembly);
         var content = new LayoutContentSource();
@@ -28,7 +28,7 @@ public class LayoutCheckTests
     }
 
     [Fact]
-    public void ABoardWithPiecesUnderTheHudOrOutsideTheFrameIsToldByFileAndLine()
+    public void A_board_with_pieces_under_the_hud_or_outside_the_frame_is_told_by_file_and_line()
     {
         string root = Path.Combine(Path.GetTempPath(), "tumbleway-check-" + Guid.NewGuid().ToString("N"), "assets");
         try

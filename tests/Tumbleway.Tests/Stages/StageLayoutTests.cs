@@ -44,7 +44,7 @@ public class StageLayoutTests
 
     [Theory]
     [MemberData(nameof(FirstStages))]
-    public void BoardCarriesEverythingTheGameLooksUp(string stageId)
+    public void Board_carries_everything_the_game_looks_up(string stageId)
     {
         var root = LoadBoard(stageId).Transform;
         var missing = RequiredPaths.Where(p => root.Find(p) is null).ToList();
@@ -77,7 +77,7 @@ public class StageLayoutTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
-    public void TheBossKeepsHoppingInsideItsBasin(int seed)
+    public void The_boss_keeps_hopping_inside_its_basin(int seed)
     {
         // Left to hop for a minute, the boss must stay where balls can reach it; it once hopped out onto the floor.
         var root = LoadBoard("stageField3").Transform;
@@ -97,7 +97,7 @@ public class StageLayoutTests
 
     [Theory]
     [MemberData(nameof(FirstStages))]
-    public void BoardSitsAtItsPlaceOnTheWorldMap(string stageId)
+    public void Board_sits_at_its_place_on_the_world_map(string stageId)
     {
         var text = File.ReadAllText(AssetPaths.Combine("worldmap.yaml"));
         float spacing = float.Parse(Regex.Match(text, @"rowSpacing:\s*([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);

@@ -6,7 +6,7 @@ namespace Tumbleway.Tests.Tutorial;
 public class TutorialTests
 {
     [Fact]
-    public void TheCompleteButtonComesAfterTwoRoundsAndTheFlagIsSaved()
+    public void The_complete_button_comes_after_two_rounds_and_the_flag_is_saved()
     {
         using var t = new TutorialFixture();
         var hand = t.Manager.tutrial_hand!.GameObject;
@@ -42,7 +42,7 @@ public class TutorialTests
     [InlineData(540, 960)]
     [InlineData(720, 960)]
     [InlineData(540, 1260)]
-    public void ThePracticeBoardShowsWholeAboveTheBannerAtEveryWindowShape(int width, int height)
+    public void The_practice_board_shows_whole_above_the_banner_at_every_window_shape(int width, int height)
     {
         using var t = new TutorialFixture(width: width, height: height);
         var cam = Camera.Main!;
@@ -60,7 +60,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void TheHandDragsDownAndUpThenTapsWithAMarkEachTime()
+    public void The_hand_drags_down_and_up_then_taps_with_a_mark_each_time()
     {
         using var t = new TutorialFixture();
         var hand = t.Manager.tutrial_hand!.Transform;
@@ -88,7 +88,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void CompletingLeadsToTheStageSelectScreen()
+    public void Completing_leads_to_the_stage_select_screen()
     {
         using var t = new TutorialFixture();
         t.RunTo(20f);
@@ -100,7 +100,7 @@ public class TutorialTests
     [Theory]
     [InlineData("ja", 0, "JA", "EN", false)]
     [InlineData("en", 1, "EN", "JA", true)]
-    public void LanguageAndMenuButton(string language, int done, string shown, string hidden, bool menu)
+    public void Language_and_menu_button(string language, int done, string shown, string hidden, bool menu)
     {
         using var t = new TutorialFixture(language, done);
         t.Game.Step(2);
@@ -114,7 +114,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void TheCameraIsBackAtThePracticeSizeWhateverStageWasPlayedBefore()
+    public void The_camera_is_back_at_the_practice_size_whatever_stage_was_played_before()
     {
         using var t = new TutorialFixture();
         var cam = GameObject.Find("MainCamera")!.GetComponent<Camera>()!;
@@ -127,7 +127,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void PracticeShotsNeverChangeTheBallStock()
+    public void Practice_shots_never_change_the_ball_stock()
     {
         using var t = new TutorialFixture();
         Define.currentBallTotal = 3;
@@ -148,7 +148,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void WithNoStockNoPracticeBallIsLoaded()
+    public void With_no_stock_no_practice_ball_is_loaded()
     {
         using var t = new TutorialFixture(ballStock: 0);
         t.WaitForReveal();
@@ -159,7 +159,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void APracticeBallThatComesToRestIsRemoved()
+    public void A_practice_ball_that_comes_to_rest_is_removed()
     {
         using var t = new TutorialFixture();
         t.WaitForReveal();
@@ -173,7 +173,7 @@ public class TutorialTests
     [InlineData(0f)]
     [InlineData(0.8f)]
     [InlineData(1f)]
-    public void DragSetsThePowerFromWhereThePressBegan(float target)
+    public void Drag_sets_the_power_from_where_the_press_began(float target)
     {
         using var t = new TutorialFixture();
         t.WaitForReveal();

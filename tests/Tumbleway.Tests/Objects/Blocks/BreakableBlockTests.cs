@@ -28,7 +28,7 @@ public class BreakableBlockTests : IDisposable
     [InlineData("BlockIce", "stageIce_Block", "stageIce_Block_Respawn", 20f, 0.2f, true)]
     [InlineData("BlockCave", "FxBreak", "FxRespawn", 8f, 0.1f, true)]
     [InlineData("IceHexagon", "stageIce_Block", "FxIceHexagon", 20f, 0.8f, false)]
-    public void ABallBreaksTheBlockWithItsBurstAndARespawningOneIsBackOnTime(
+    public void A_ball_breaks_the_block_with_its_burst_and_a_respawning_one_is_back_on_time(
         string template, string breakFx, string respawnFx, float delay, float wait, bool popsIn)
     {
         PlaceBursts();
@@ -75,7 +75,7 @@ public class BreakableBlockTests : IDisposable
     [InlineData("BlockField")]
     [InlineData("BlockCave")]
     [InlineData("IceHexagon")]
-    public void WithoutRespawnABrokenBlockStaysBrokenAndLetsBallsThrough(string template)
+    public void Without_respawn_a_broken_block_stays_broken_and_lets_balls_through(string template)
     {
         PlaceBursts();
         var block = _w.Place(template, Spot).GetComponent<BreakableBlock>()!;
@@ -91,7 +91,7 @@ public class BreakableBlockTests : IDisposable
     }
 
     [Fact]
-    public void OnlyABallBreaksABlock_CratesAndOtherBlocksLandingOnOneBreakNothing()
+    public void Only_a_ball_breaks_a_block_crates_and_other_blocks_landing_on_one_break_nothing()
     {
         PlaceBursts();
         string[] members = ["BlockField", "BlockDesert", "BlockIce", "BlockCave", "IceHexagon"];
@@ -116,7 +116,7 @@ public class BreakableBlockTests : IDisposable
     }
 
     [Fact]
-    public void TwoBallsTouchingAtOnceBreakTheBlockOnceWithOneSound()
+    public void Two_balls_touching_at_once_break_the_block_once_with_one_sound()
     {
         var block = _w.Place("BlockCave", Spot).GetComponent<BlockCave>()!;
         block.clip1 = BlockWorld.LongClip("break");
@@ -130,7 +130,7 @@ public class BreakableBlockTests : IDisposable
     }
 
     [Fact]
-    public void ABlockLooksForItsBurstsOnItsOwnBoardFirst()
+    public void A_block_looks_for_its_bursts_on_its_own_board_first()
     {
         var here = new GameObject("stageIce1");
         var there = new GameObject("stageIce2");

@@ -14,7 +14,7 @@ public class IceBarAndSpawnerTests : IDisposable
     [Theory]
     [InlineData(false)]     // the bar is the first thing the ball ever touches
     [InlineData(true)]      // the ball has its normal material from a pin already
-    public void ABallTouchingTheIceBarStaysSlipperyThroughLaterContacts(bool touchedBefore)
+    public void A_ball_touching_the_ice_bar_stays_slippery_through_later_contacts(bool touchedBefore)
     {
         _w.Place("IceBar", new Vector3(0f, 0f, 0f));
         _w.Floor(new Vector3(0f, -3f, 0f), new Vector2(8f, 0.5f));
@@ -36,7 +36,7 @@ public class IceBarAndSpawnerTests : IDisposable
     }
 
     [Fact]
-    public void AnIceBarChangesABallOnceAndIgnoresEverythingElse()
+    public void An_ice_bar_changes_a_ball_once_and_ignores_everything_else()
     {
         _w.Place("IceBar", Vector3.Zero);
         var ballGo = _w.Ball(new Vector3(0f, 1.2f, 0f), new Vector2(0f, -3f));
@@ -56,7 +56,7 @@ public class IceBarAndSpawnerTests : IDisposable
     }
 
     [Fact]
-    public void TheIceSpawnerDropsABlockAtOnceAndEveryTimeSecondsUntilDisabledAndTheDestroyersTakeThem()
+    public void The_ice_spawner_drops_a_block_at_once_and_every_time_seconds_until_disabled_and_the_destroyers_take_them()
     {
         var spawner = _w.Place("IceBlockRespawn", new Vector3(0f, 5f, 0f)).GetComponent<IceBlockRespawn>()!;
         _w.Destroyer(new Vector3(0f, -4f, 0f), new Vector2(6f, 1f));
@@ -97,7 +97,7 @@ public class IceBarAndSpawnerTests : IDisposable
     }
 
     [Fact]
-    public void ObjRespawnDropsEachCopyARandomMomentLaterWithinItsRangeAndAWaitingOneStillComesAfterDisable()
+    public void Obj_respawn_drops_each_copy_a_random_moment_later_within_its_range_and_a_waiting_one_still_comes_after_disable()
     {
         var at = new Vector3(0f, 5f, 0f);
         var spawner = _w.Place("ObjRespawn", at).GetComponent<ObjRespawn>()!;
@@ -148,7 +148,7 @@ public class IceBarAndSpawnerTests : IDisposable
     [Theory]
     [InlineData("IceBlockRespawn", 0f)]
     [InlineData("ObjRespawn", -1f)]
-    public void ASpawnerWithoutAUsablePeriodSaysSoAndDropsOneCopyInsteadOfOneEveryStep(string template, float period)
+    public void A_spawner_without_a_usable_period_says_so_and_drops_one_copy_instead_of_one_every_step(string template, float period)
     {
         var go = _w.Place(template, new Vector3(0f, 5f, 0f));
         if (go.GetComponent<IceBlockRespawn>() is { } ice)

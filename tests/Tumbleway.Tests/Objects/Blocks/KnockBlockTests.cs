@@ -42,7 +42,7 @@ public class KnockBlockTests : IDisposable
     [Theory]
     [InlineData("WoodBox", 4f)]
     [InlineData("BalanceBar", 3f)]
-    public void HitFiveTimesInTwoSecondsItKnocksOnceAndKeepsQuietUntilItsRearm(string template, float rearm)
+    public void Hit_five_times_in_two_seconds_it_knocks_once_and_keeps_quiet_until_its_rearm(string template, float rearm)
     {
         var at = new Vector3(0f, 0f, 0f);
         var go = _w.Place(template, at);
@@ -74,7 +74,7 @@ public class KnockBlockTests : IDisposable
     }
 
     [Fact]
-    public void AWoodBoxTurnsAboutItsMiddle()
+    public void A_wood_box_turns_about_its_middle()
     {
         var box = _w.Place("WoodBox", Vector3.Zero).GetComponent<WoodBox>()!;
         _w.Step();
@@ -83,7 +83,7 @@ public class KnockBlockTests : IDisposable
     }
 
     [Fact]
-    public void AWoodBoxWithTooFewClipsStillKnocksWithWhatItHas()
+    public void A_wood_box_with_too_few_clips_still_knocks_with_what_it_has()
     {
         var box = _w.Place("WoodBox", Vector3.Zero).GetComponent<WoodBox>()!;
         box.audioClips = [BlockWorld.LongClip("only")];
@@ -98,7 +98,7 @@ public class KnockBlockTests : IDisposable
     }
 
     [Fact]
-    public void AnIceBlock2KnocksAtEveryTouchOfAnythingWithOneOfItsTwoSounds()
+    public void An_ice_block2_knocks_at_every_touch_of_anything_with_one_of_its_two_sounds()
     {
         var block = _w.Place("IceBlock2", Vector3.Zero).GetComponent<IceBlock2>()!;
         block.audioClip1 = BlockWorld.LongClip("knock1");

@@ -11,7 +11,7 @@ public class HitMoverTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     [Fact]
-    public void AFireballBurnsABallItTouchesAndLeapsOn()
+    public void A_fireball_burns_a_ball_it_touches_and_leaps_on()
     {
         var go = _w.Place("Fireball", setUp: g =>
         {
@@ -39,7 +39,7 @@ public class HitMoverTests : IDisposable
     }
 
     [Fact]
-    public void OnceItsBoardIsClearedAFireballEndsItsLeapAndBurnsNoMoreWhileAPreloadedBoardsFireLeapsOn()
+    public void Once_its_board_is_cleared_a_fireball_ends_its_leap_and_burns_no_more_while_a_preloaded_boards_fire_leaps_on()
     {
         GameObject OnBoard(string board, float x) => _w.Place("Fireball", new Vector3(x, 0f, 0f), g =>
         {
@@ -74,7 +74,7 @@ public class HitMoverTests : IDisposable
     }
 
     [Fact]
-    public void AFireballPausesWhenDisabledAndRestartsItsLeapWhenEnabled()
+    public void A_fireball_pauses_when_disabled_and_restarts_its_leap_when_enabled()
     {
         var go = _w.Place("Fireball", setUp: g => g.GetComponent<Fireball>()!.delayTime = 0f);
         var f = go.GetComponent<Fireball>()!;
@@ -96,7 +96,7 @@ public class HitMoverTests : IDisposable
     [InlineData("SwitchBarR", 200f, true)]
     [InlineData("SwitchBarR", -200f, false)]
     [InlineData("SwitchBarL", -60f, false)]                // not hard enough
-    public void ASwitchBarSwitchesOnlyWhenKnockedHardItsOwnWay(string template, float spin, bool switches)
+    public void A_switch_bar_switches_only_when_knocked_hard_its_own_way(string template, float spin, bool switches)
     {
         var target = new GameObject("Target");
         var go = _w.Place(template, setUp: g => g.GetComponent<SwitchBar>()!.target = target);
@@ -138,7 +138,7 @@ public class HitMoverTests : IDisposable
     }
 
     [Fact]
-    public void ABallDroppedOnASwitchBarsFreeEndSwitchesIt()
+    public void A_ball_dropped_on_a_switch_bars_free_end_switches_it()
     {
         var target = new GameObject("Target");
         var go = _w.Place("SwitchBarL", setUp: g => g.GetComponent<SwitchBar>()!.target = target);
@@ -150,7 +150,7 @@ public class HitMoverTests : IDisposable
     }
 
     [Fact]
-    public void ATargetIsHiddenWhenTheSwitchBarIsCreated()
+    public void A_target_is_hidden_when_the_switch_bar_is_created()
     {
         var target = new GameObject("Target");
         var template = Resources.Load("SwitchBarR")!;
@@ -163,7 +163,7 @@ public class HitMoverTests : IDisposable
     }
 
     [Fact]
-    public void ARodHitTwiceWithinFourSecondsKnocksOnceButItsMotorFollowsEachHit()
+    public void A_rod_hit_twice_within_four_seconds_knocks_once_but_its_motor_follows_each_hit()
     {
         var go = _w.Place("RotateRodPoint", setUp: g => g.GetComponent<RotateRodPoint>()!.power = 120f);
         var rod = go.GetComponent<RotateRodPoint>()!;
@@ -197,7 +197,7 @@ public class HitMoverTests : IDisposable
     [Theory]
     [InlineData(1.2f, -15f)]                               // from below on the right: turned counter-clockwise
     [InlineData(-1.2f, 15f)]                               // from below on the left: clockwise
-    public void TheRodsMotorTurnsItBackToLevelWhicheverWayItWasHit(float ballX, float motorSpeed)
+    public void The_rods_motor_turns_it_back_to_level_whichever_way_it_was_hit(float ballX, float motorSpeed)
     {
         var go = _w.Place("RotateRodPoint");
         var hinge = go.GetComponent<HingeJoint2D>()!;
@@ -211,7 +211,7 @@ public class HitMoverTests : IDisposable
     }
 
     [Fact]
-    public void ASlidingHexagonScrapesOnlyWhenMovingAtTwoUnitsASecondOrMore()
+    public void A_sliding_hexagon_scrapes_only_when_moving_at_two_units_a_second_or_more()
     {
         var moving = _w.Place("HexagonSlide");
         var still = _w.Place("HexagonSlide", new Vector3(0f, -8f, 0f), g => g.GetComponent<Slide>()!.isMove = false);
@@ -230,7 +230,7 @@ public class HitMoverTests : IDisposable
     }
 
     [Fact]
-    public void AnIceTriangleChimesOnceThenReArmsASecondLater()
+    public void An_ice_triangle_chimes_once_then_re_arms_a_second_later()
     {
         var go = _w.Place("IceTriRotate");
         var tri = go.GetComponent<IceTriRotate>()!;
@@ -256,7 +256,7 @@ public class HitMoverTests : IDisposable
     }
 
     [Fact]
-    public void ABallLandingInACradleDrivesItOnTheWayItSwings()
+    public void A_ball_landing_in_a_cradle_drives_it_on_the_way_it_swings()
     {
         var go = _w.Place("Cradle");
         var body = go.GetComponent<Rigidbody2D>()!;
@@ -274,7 +274,7 @@ public class HitMoverTests : IDisposable
     }
 
     [Fact]
-    public void PressingTheFireButtonDropsTheShowerAtARandomSpotAcrossTheTop()
+    public void Pressing_the_fire_button_drops_the_shower_at_a_random_spot_across_the_top()
     {
         var button = _w.Place("FireballButtonShuriken");
         var rain = EngineObject.Instantiate(Resources.Load("FxFireRain")!).GetComponent<ParticleSystem>()!;
@@ -298,7 +298,7 @@ public class HitMoverTests : IDisposable
     }
 
     [Fact]
-    public void ATouchOnTheFireButtonPressesItAndATouchBesideItDoesNot()
+    public void A_touch_on_the_fire_button_presses_it_and_a_touch_beside_it_does_not()
     {
         var at = new Vector3(-5f, -9.5f, 0f);                 // on the board, in view, clear of its pieces
         var button = _w.W.Place("FireballButtonShuriken", at);

@@ -12,7 +12,7 @@ public class SlidingMoverTests : IDisposable
     private static float X(GameObject go) => go.Transform.Position.X - MoverWorld.Spot.X;
 
     [Fact]
-    public void ASlideGoesThereAndBackPausesWhenDisabledAndRestartsFromItsStartWhenEnabled()
+    public void A_slide_goes_there_and_back_pauses_when_disabled_and_restarts_from_its_start_when_enabled()
     {
         var go = _w.Place("Slide", setUp: g => g.GetComponent<Slide>()!.time = 1f);    // by (3, 0)
         var slide = go.GetComponent<Slide>()!;
@@ -34,7 +34,7 @@ public class SlidingMoverTests : IDisposable
     }
 
     [Fact]
-    public void AHopperWithNoPointsNeverMoves()
+    public void A_hopper_with_no_points_never_moves()
     {
         var go = _w.Place("RandomPositionMove");
         var at = go.Transform.Position;
@@ -44,7 +44,7 @@ public class SlidingMoverTests : IDisposable
     }
 
     [Fact]
-    public void AHopperVisitsItsPointsAndOnceDeactivatedStopsAtItsNextArrival()
+    public void A_hopper_visits_its_points_and_once_deactivated_stops_at_its_next_arrival()
     {
         var points = new[] { new Vector2(30f, 0f), new Vector2(32f, 0f), new Vector2(30f, 2f) };
         var go = _w.Place("RandomPositionMove", setUp: g =>
@@ -73,7 +73,7 @@ public class SlidingMoverTests : IDisposable
     }
 
     [Fact]
-    public void CaveHexagonsShiftTogetherEveryTenSecondsThroughPointsOneTwoNoughtWithARumble()
+    public void Cave_hexagons_shift_together_every_ten_seconds_through_points_one_two_nought_with_a_rumble()
     {
         var go = _w.Place("CaveHexagons");
         var source = go.GetComponent<AudioSource>()!;

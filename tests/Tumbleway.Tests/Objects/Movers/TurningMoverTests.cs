@@ -20,7 +20,7 @@ public class TurningMoverTests : IDisposable
     [Theory]
     [InlineData(2, 1)]
     [InlineData(1, -1)]
-    public void AGearTurnsItsTurnsForwardRestsThreeSecondsTurnsAsManyBackThenGoesAtOnce(int frequency, int direct)
+    public void A_gear_turns_its_turns_forward_rests_three_seconds_turns_as_many_back_then_goes_at_once(int frequency, int direct)
     {
         var go = _w.Place("Gear", setUp: g =>
         {
@@ -52,7 +52,7 @@ public class TurningMoverTests : IDisposable
     }
 
     [Fact]
-    public void AGearPausesWhenDisabledAndRestartsItsLegFromTheStartWhenEnabled()
+    public void A_gear_pauses_when_disabled_and_restarts_its_leg_from_the_start_when_enabled()
     {
         var go = _w.Place("Gear", setUp: g => g.GetComponent<Gear>()!.speed = 2f);
         var gear = go.GetComponent<Gear>()!;
@@ -76,7 +76,7 @@ public class TurningMoverTests : IDisposable
     }
 
     [Fact]
-    public void AStillGearAndAStillTurningBarDoNothing()
+    public void A_still_gear_and_a_still_turning_bar_do_nothing()
     {
         var gear = _w.Place("Gear", setUp: g => g.GetComponent<Gear>()!.isMove = false);
         var bar = _w.Place("RotateGimmick", new Vector3(0f, 5f, 0f), g => g.GetComponent<RotateGimmick>()!.isMove = false);
@@ -86,7 +86,7 @@ public class TurningMoverTests : IDisposable
     }
 
     [Fact]
-    public void ATurningBarAndItsShadowTurnTogetherForEverAndSweepABallWithoutLettingItThrough()
+    public void A_turning_bar_and_its_shadow_turn_together_for_ever_and_sweep_a_ball_without_letting_it_through()
     {
         var go = _w.Place("RotateGimmick", setUp: g => g.GetComponent<RotateGimmick>()!.speed = 2f);
         var bar = go.Transform.Find("Bar")!.GetComponent<Rigidbody2D>()!;
@@ -109,7 +109,7 @@ public class TurningMoverTests : IDisposable
     }
 
     [Fact]
-    public void ASwingingBarStartsAtItsStartAngleRestsThenSwingsOutAndBack()
+    public void A_swinging_bar_starts_at_its_start_angle_rests_then_swings_out_and_back()
     {
         var go = _w.Place("RotateLimitGimmick", setUp: g =>
         {
@@ -133,7 +133,7 @@ public class TurningMoverTests : IDisposable
     }
 
     [Fact]
-    public void RockingChainsStartFromTheAngleEachEnableAndHoldWhileDisabled()
+    public void Rocking_chains_start_from_the_angle_each_enable_and_hold_while_disabled()
     {
         var go = _w.Place("BlockCradleRotate");            // +-30 degrees, 1.6 s a way
         var rock = go.GetComponent<BlockCradleRotate>()!;
@@ -158,7 +158,7 @@ public class TurningMoverTests : IDisposable
     }
 
     [Fact]
-    public void AnUprightKeeperStaysUprightOnATurningBar()
+    public void An_upright_keeper_stays_upright_on_a_turning_bar()
     {
         var go = _w.Place("RotateGimmick", setUp: g => g.GetComponent<RotateGimmick>()!.speed = 2f);
         var gondola = EngineObject.Instantiate(Resources.Load("Downward")!, go.Transform.Find("Bar")!);

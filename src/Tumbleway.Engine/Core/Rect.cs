@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Tumbleway.Engine;
 
-/// <summary>An axis-aligned rectangle given by its lower-left corner and its size.</summary>
+/// <summary>
+/// An axis-aligned rectangle given by its lower-left corner and its size; the UI lays out with it and the render list
+/// carries it (text boxes, clip rectangles), so it lives with the other shared value types.
+/// </summary>
 public struct Rect : IEquatable<Rect>
 {
     public float X;
