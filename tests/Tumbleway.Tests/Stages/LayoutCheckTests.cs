@@ -15,12 +15,7 @@ public class LayoutCheckTests
 
         LayoutCheck.Run(content, output);
 
-        // Boards whose tube mouths are still known to be covered, and only their tube-column faults: Ice3 (its slopes do
-        // reach the mouth in play; the straight column is crossed). Take a board off this list when it is opened.
-        string[] pending = ["stageIce3"];
-        var faults = output.ToString().Split('\n').Where(l => l.StartsWith("assets/", StringComparison.Ordinal))
-            .Where(l => !(l.Contains(": a collider closes the way into tube") && pending.Any(b => l.StartsWith($"assets/stages/{b}.yaml:", StringComparison.Ordinal))))
-            .ToList();
+        var faults = output.ToString().Split('\n').Where(l => l.StartsWith("assets/", StringComparison.Ordinal)).ToList();
         Assert.True(faults.Count == 0, output.ToString());
         // The HUD was really measured: the four fixed panels at the reference view.
         Assert.Contains("clear gauge and stars", output.ToString());
