@@ -8,25 +8,36 @@ namespace Tumbleway.Engine;
 /// </summary>
 internal sealed class PathTweener : Vector3Tweener
 {
-    private readonly Vector3[] _waypoints;
-    private readonly PathType _type;
-    private readonly PathMode _mode;
-    private readonly int _samplesPerSegment;
+    private Vector3[] _waypoints = Array.Empty<Vector3>();
+    private PathType _type;
+    private PathMode _mode;
+    private int _samplesPerSegment;
     private Vector3[] _control = Array.Empty<Vector3>();
     private Vector3[] _samples = Array.Empty<Vector3>();
     private float[] _lengths = Array.Empty<float>();
     private int[] _controlSample = Array.Empty<int>();
 
-    public PathTweener(Transform target, bool local, Vector3[] waypoints, float duration, PathType type, PathMode mode, int samplesPerSegment)
-        : base(target, local ? s_getLocal : s_getWorld, local ? s_setLocal : s_setWorld, Vector3.Zero, duration)
+    public PathTweener Setup(Transform target, bool local, Vector3[] waypoints, float duration, PathType type, PathMode mode, int samplesPerSegment)
     {
         ArgumentNullException.ThrowIfNull(waypoints);
+        Bind(target, local ? s_getLocal : s_getWorld, local ? s_setLocal : s_setWorld, Vector3.Zero, duration);
         _waypoints = (Vector3[])waypoints.Clone();
         _type = type;
         _mode = mode;
         _samplesPerSegment = Math.Max(1, samplesPerSegment);
         if (_waypoints.Length > 0)
             endArgument = _waypoints[^1];
+        return this;
+    }
+
+    internal override void Reset()
+    {
+        base.Reset();
+        _waypoints = Array.Empty<Vector3>();
+        _control = Array.Empty<Vector3>();
+        _samples = Array.Empty<Vector3>();
+        _lengths = Array.Empty<float>();
+        _controlSample = Array.Empty<int>();
     }
 
     private static readonly Func<object, Vector3> s_getLocal = static t => ((Transform)t).LocalPosition;
