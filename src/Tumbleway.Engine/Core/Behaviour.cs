@@ -79,6 +79,12 @@ public abstract partial class Behaviour : Component
     public void CancelInvoke(Action method) => Runtime.Current.Invokes.Cancel(this, method);
     public void CancelInvoke() => Runtime.Current.Invokes.Cancel(this, null);
 
+    /// <summary>
+    /// Runs Start again before this behaviour's next updates, as on a fresh copy: for an object taken back out of a
+    /// pool, so it sets itself going at the same point of the frame a new copy would.
+    /// </summary>
+    public void StartAgain() => Runtime.Current.QueueStartAgain(this);
+
     // Stepwise routines.
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.Coroutines.Start(this, routine);
     public void StopCoroutine(Coroutine? routine) => Runtime.Current.Coroutines.Stop(routine);
