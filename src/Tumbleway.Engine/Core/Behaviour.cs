@@ -13,6 +13,9 @@ public abstract partial class Behaviour : Component
 
     internal bool awoken;
     internal bool started;
+
+    // Which physics messages this behaviour's type handles, found once (-1: not yet looked up).
+    internal int physicsHandles = -1;
     internal bool enabledCalled;
     internal int updateSlot = -1;
     internal int fixedSlot = -1;
