@@ -13,6 +13,9 @@ public abstract partial class Behaviour : Component
 
     internal bool awoken;
     internal bool started;
+
+    // Which physics messages this behaviour's type handles, found once (-1: not yet looked up).
+    internal int physicsHandles = -1;
     internal bool enabledCalled;
     internal int updateSlot = -1;
     internal int fixedSlot = -1;
@@ -78,6 +81,12 @@ public abstract partial class Behaviour : Component
     public bool IsInvoking() => Runtime.Current.Invokes.IsPending(this, null);
     public void CancelInvoke(Action method) => Runtime.Current.Invokes.Cancel(this, method);
     public void CancelInvoke() => Runtime.Current.Invokes.Cancel(this, null);
+
+    /// <summary>
+    /// Runs Start again before this behaviour's next updates, as on a fresh copy: for an object taken back out of a
+    /// pool, so it sets itself going at the same point of the frame a new copy would.
+    /// </summary>
+    public void StartAgain() => Runtime.Current.QueueStartAgain(this);
 
     // Stepwise routines.
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.Coroutines.Start(this, routine);

@@ -9,6 +9,12 @@ public sealed class GameObject : EngineObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     internal readonly List<Component> components = new(4);
+
+    // Bumped whenever the component list changes, so what is worked out from it (which physics messages the
+    // object's behaviours handle) can be kept until then.
+    internal int componentVersion;
+    internal int physicsHandlesVersion = -1;
+    internal int physicsHandles;
     internal Scene? scene;
 
     /// <summary>Creates an active object at the root of the active scene.</summary>
@@ -139,6 +145,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         components.Add(c);
+        componentVersion++;
         if (_activeInHierarchy && c is Behaviour b)
             Runtime.Current.OnBehaviourAdded(b);
     }
@@ -150,6 +157,7 @@ public sealed class GameObject : EngineObject
         replacement.Attach(this);
         replacement.AdoptHierarchyFrom(old);
         components[components.IndexOf(old)] = replacement;
+        componentVersion++;
         Transform = replacement;
         old.destroyed = true;
     }
@@ -184,6 +192,15 @@ public sealed class GameObject : EngineObject
             if (c is T t && !c.destroyed)
                 result.Add(t);
         return result.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with this object's components of type <typeparamref name="T"/>, without allocating.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in components)
+            if (c is T t && !c.destroyed)
+                results.Add(t);
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
@@ -231,7 +248,11 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        componentVersion++;
+    }
 
     // Queries over the loaded scenes.
 

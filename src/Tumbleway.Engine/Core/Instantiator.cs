@@ -116,6 +116,7 @@ internal static class Instantiator
                 db.SetEnabledSilently(sb.Enabled);
             copy.Attach(dst);
             dst.components.Add(copy);
+            dst.componentVersion++;
             map[c] = copy;
         }
         foreach (var child in src.Transform.children)

@@ -375,6 +375,18 @@ public sealed partial class Runtime
         }
     }
 
+    internal void QueueStartAgain(Behaviour b)
+    {
+        if (b.IsDestroyed)
+            return;
+        b.started = false;
+        if (!b.pendingStart)
+        {
+            b.pendingStart = true;
+            _pendingStart.Add(b);
+        }
+    }
+
     private void RunPendingStarts()
     {
         while (_pendingStart.Count > 0)

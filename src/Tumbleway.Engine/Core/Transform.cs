@@ -156,6 +156,26 @@ public class Transform : Component
     public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorldMatrix);
 
     /// <summary>Sets world position and rotation together.</summary>
+    /// <summary>
+    /// The physics write-back's fast way for a plain root transform: moves it in the plane, keeping its depth, and
+    /// when <paramref name="turnedTo"/> is given turns it there, with one change stamp instead of one per part. The
+    /// values are exactly those the Position and Rotation setters would store. False (nothing done) for any other
+    /// transform, which takes the setters.
+    /// </summary>
+    internal bool TrySetRootPlanarPose(float x, float y, Quaternion? turnedTo)
+    {
+        if (_parent is not null || GetType() != typeof(Transform))
+            return false;
+        _localPosition = new Vector3(x, y, _localPosition.Z);
+        if (turnedTo is { } q)
+            _localRotation = Quaternion.Normalize(q);
+        MarkDirty();
+        return true;
+    }
+
+    /// <summary>The rotation of a root transform without bringing its matrix up to date (they are the same).</summary>
+    internal Quaternion RootRotation => _localRotation;
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;

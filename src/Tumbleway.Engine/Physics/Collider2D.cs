@@ -30,6 +30,12 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>Off with its body, fixtures kept on that (disabled) body for when both come back.</summary>
     internal bool parked;
+
+    /// <summary>
+    /// The lone fixture this collider last took off its body (a pooled ball switched off before its body), kept to
+    /// go back on as it was instead of building a new fixture and shape.
+    /// </summary>
+    internal nkast.Aether.Physics2D.Dynamics.Fixture? spareFixture;
     internal AreaEffector2D? effector;
     internal nkast.Aether.Physics2D.Collision.DistanceProxy?[]?[]? sweepProxies;
 

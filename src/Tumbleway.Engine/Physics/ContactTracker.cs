@@ -20,6 +20,9 @@ internal sealed class ContactTracker
         public Contact? Last;
         public bool ExitPending;
         public bool InPendingList;
+
+        // Ended: left in the list of touching pairs until the next stay pass takes it out, keeping their order.
+        public bool Ended;
     }
 
     private readonly PhysicsWorld _world;
@@ -63,7 +66,10 @@ internal sealed class ContactTracker
             pair.ExitPending = false;
             return true;
         }
-        if (pair.Count == 1)
+        // The enter message is described now (its impact speed is the one before the solver), but only when a side
+        // handles it: describing reads the contact's manifold.
+        if (pair.Count == 1 && (_messages.Wants(pair.A, pair.A.attached, PhysicsEventKind.CollisionEnter)
+                || _messages.Wants(pair.B, pair.B.attached, PhysicsEventKind.CollisionEnter)))
             _world.events.Add(Describe(PhysicsEventKind.CollisionEnter, pair, contact));
         return true;
     }
@@ -111,17 +117,40 @@ internal sealed class ContactTracker
     {
         _world.events.Add(Describe(PhysicsEventKind.CollisionExit, pair, null));
         _pairs.Remove(pair.Key);
-        _active.Remove(pair);
         pair.A = null!;
         pair.B = null!;
         pair.Last = null;
         pair.ExitPending = false;
-        _pool.Push(pair);
+        pair.Ended = true;
+        _endedCount++;
+    }
+
+    private int _endedCount;
+
+    /// <summary>Takes ended pairs out of the touching list, in order, and back to the pool.</summary>
+    private void DropEnded()
+    {
+        int w = 0;
+        for (int r = 0; r < _active.Count; r++)
+        {
+            var p = _active[r];
+            if (p.Ended)
+            {
+                p.Ended = false;
+                _pool.Push(p);
+                continue;
+            }
+            _active[w++] = p;
+        }
+        _active.RemoveRange(w, _active.Count - w);
+        _endedCount = 0;
     }
 
     /// <summary>Queues stay messages for touching pairs that someone listens to and that are not both asleep.</summary>
     public void QueueStays()
     {
+        if (_endedCount > 0)
+            DropEnded();
         for (int i = 0; i < _active.Count; i++)
         {
             var p = _active[i];

@@ -106,6 +106,8 @@ internal sealed class ContinuousCollision
             var sweep = SweepOf(body);
             float first = 1f;
             ABody? by = null;
+            bool haveBounds = false;
+            AABB swept = default;
             // The step's last broad phase pass made contacts for everything along the body's path; the ones already
             // touching when the step began were held back by the solver.
             for (var edge = body.ContactList; edge is not null; edge = edge.Next)
@@ -121,6 +123,20 @@ internal sealed class ContinuousCollision
                 var theirs = mineIsA ? contact.FixtureB : contact.FixtureA;
                 if (mine.IsSensor || theirs.IsSensor)
                     continue;
+                if (other.BodyType == ABodyType.Static)
+                {
+                    // Most such contacts are near misses of the broad phase's padded boxes: a static shape clear of
+                    // everything the body covered during the step cannot be touched, so its time of impact is skipped.
+                    if (!haveBounds)
+                    {
+                        swept = SweptBounds(rb, body, ref sweep);
+                        haveBounds = true;
+                    }
+                    other.GetTransform(out var otherAt);
+                    theirs.Shape.ComputeAABB(out var theirBox, ref otherAt, mineIsA ? contact.ChildIndexB : contact.ChildIndexA);
+                    if (!AABB.TestOverlap(ref swept, ref theirBox))
+                        continue;
+                }
                 _input.ProxyA = ProxyOf(mine, mineIsA ? contact.ChildIndexA : contact.ChildIndexB);
                 _input.ProxyB = ProxyOf(theirs, mineIsA ? contact.ChildIndexB : contact.ChildIndexA);
                 _input.SweepA = sweep;
@@ -145,6 +161,44 @@ internal sealed class ContinuousCollision
             body.SetTransform(ref position, angle);
         }
         _fast.Clear();
+    }
+
+    // Well beyond the distance at which the time of impact counts shapes as touching (a fraction of the linear slop).
+    private const float BoundsMargin = 0.05f;
+
+    /// <summary>
+    /// A box holding every place the body's solid shapes passed through this step: their boxes where it started and
+    /// where it ended, grown by how far a turn between the two can carry a point, and by a margin.
+    /// </summary>
+    private static AABB SweptBounds(Rigidbody2D rb, ABody body, ref Sweep sweep)
+    {
+        sweep.GetTransform(out var from, 0f);
+        body.GetTransform(out var to);
+        bool any = false;
+        AABB box = default;
+        foreach (var f in body.FixtureList)
+        {
+            if (f.IsSensor)
+                continue;
+            for (int child = 0; child < f.Shape.ChildCount; child++)
+            {
+                f.Shape.ComputeAABB(out var a, ref from, child);
+                f.Shape.ComputeAABB(out var b, ref to, child);
+                if (!any)
+                {
+                    box = a;
+                    any = true;
+                }
+                else
+                    box.Combine(ref a);
+                box.Combine(ref b);
+            }
+        }
+        Measure(rb, body);
+        float grow = rb.shapeReach * MathF.Min(MathF.Abs(sweep.A - sweep.A0), 2f) + BoundsMargin;
+        box.LowerBound -= new AVec(grow, grow);
+        box.UpperBound += new AVec(grow, grow);
+        return box;
     }
 
     /// <summary>

@@ -49,11 +49,18 @@ internal sealed class PhysicsMessages
     {
         if (!go.ActiveInHierarchy)
             return false;
-        var list = go.components;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is Behaviour b && (HandlesOf(b.GetType()) & bit) != 0)
-                return true;
-        return false;
+        if (go.physicsHandlesVersion != go.componentVersion)
+        {
+            // The union over the object's behaviours, kept until its components change.
+            var h = Handles.None;
+            var list = go.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Behaviour b)
+                    h |= HandlesOf(b);
+            go.physicsHandles = (int)h;
+            go.physicsHandlesVersion = go.componentVersion;
+        }
+        return ((Handles)go.physicsHandles & bit) != 0;
     }
 
     public void Deliver(List<PhysicsEvent> events)
@@ -136,7 +143,7 @@ internal sealed class PhysicsMessages
             return;
         var list = go.components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Behaviour b && !b.IsDestroyed && (HandlesOf(b.GetType()) & bit) != 0)
+            if (list[i] is Behaviour b && !b.IsDestroyed && (HandlesOf(b) & bit) != 0)
                 _targets.Add(b);
     }
 
@@ -160,7 +167,13 @@ internal sealed class PhysicsMessages
         return _collision;
     }
 
-    private static Handles HandlesOf(Type type) => s_handles.GetOrAdd(type, static t => Find(t));
+    // Kept on the behaviour: the scans before every message and every stay look this up for each component.
+    private static Handles HandlesOf(Behaviour b)
+    {
+        if (b.physicsHandles < 0)
+            b.physicsHandles = (int)s_handles.GetOrAdd(b.GetType(), static t => Find(t));
+        return (Handles)b.physicsHandles;
+    }
 
     private static Handles Find(Type type)
     {

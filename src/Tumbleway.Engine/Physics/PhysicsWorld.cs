@@ -299,7 +299,7 @@ public sealed class PhysicsWorld : IFrameSystem
             c.sweepProxies = null;
         }
         else
-            RemoveFixtures(c);
+            RemoveFixtures(c, keepSpare: !destroying);
         _triggers.Drop(c);
         SetTrigger(c, false);
         if (c.attached is not null && !park)
@@ -360,7 +360,7 @@ public sealed class PhysicsWorld : IFrameSystem
         bool sameBody = ReferenceEquals(rb, c.attached) && (rb is not null || c.staticBody is not null);
         if (!sameBody)
         {
-            RemoveFixtures(c);
+            RemoveFixtures(c, keepSpare: true);
             _triggers.Drop(c);
             if (c.attached is not null)
             {
@@ -436,7 +436,17 @@ public sealed class PhysicsWorld : IFrameSystem
         bool reshaped = inPlace && c.ReshapeInPlace(m);
         if (reshaped && keptProxies is not null && ContinuousCollision.RefreshCircleProxies(c, keptProxies))
             c.sweepProxies = keptProxies;
-        if (!reshaped)
+        var spare = c.spareFixture;
+        c.spareFixture = null;
+        bool reuseSpare = false;
+        if (!reshaped && !inPlace && spare is not null && c.fixtures.Count == 0)
+        {
+            // The kept fixture is reshaped as it would be on the body, then goes back on exactly where a new one would.
+            c.fixtures.Add(spare);
+            reuseSpare = c.ReshapeInPlace(m);
+            c.fixtures.Clear();
+        }
+        if (!reshaped && !reuseSpare)
             c.BuildShapes(m, _shapes);
         if (reshaped || inPlace && CanUpdateInPlace(c))
         {
@@ -459,6 +469,14 @@ public sealed class PhysicsWorld : IFrameSystem
         else
         {
             RemoveFixtures(c);
+            if (reuseSpare)
+            {
+                body.Add(spare!);
+                spare!.Tag = c;
+                c.fixtures.Add(spare);
+                if (keptProxies is not null && ContinuousCollision.RefreshCircleProxies(c, keptProxies))
+                    c.sweepProxies = keptProxies;
+            }
             foreach (var shape in _shapes)
             {
                 var f = body.CreateFixture(shape);
@@ -508,7 +526,7 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
-    private static void RemoveFixtures(Collider2D c)
+    private static void RemoveFixtures(Collider2D c, bool keepSpare = false)
     {
         ContinuousCollision.ShapesChanged();
         var body = c.Body;
@@ -517,8 +535,15 @@ public sealed class PhysicsWorld : IFrameSystem
             foreach (var f in c.fixtures)
                 if (f.Body == body)
                     body.Remove(f);
+        bool spared = keepSpare && c.fixtures.Count == 1 && c.fixtures[0].Body is null;
+        if (spared)
+            c.spareFixture = c.fixtures[0];
+        else if (c.fixtures.Count > 0)
+            c.spareFixture = null;
         c.fixtures.Clear();
-        c.sweepProxies = null;
+        // A kept fixture keeps its sweep proxies too; they are brought up to its shape when it goes back on.
+        if (!spared && c.spareFixture is null)
+            c.sweepProxies = null;
     }
 
     private void SetTrigger(Collider2D c, bool on)

@@ -448,6 +448,22 @@ public sealed class Rigidbody2D : Behaviour
         _lastPosition = p;
         _lastAngle = a;
         var t = Transform;
+        if (t.Parent is null)
+        {
+            Quaternion? turnedTo = null;
+            if (turned != 0f)
+            {
+                var r = t.RootRotation;
+                turnedTo = r.X == 0f && r.Y == 0f
+                    ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a)
+                    : Quaternion.Concatenate(r, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turned));
+            }
+            if (t.TrySetRootPlanarPose(p.X, p.Y, turnedTo))
+            {
+                MarkSynced();
+                return;
+            }
+        }
         var wp = t.Position;
         t.Position = new Vector3(p.X, p.Y, wp.Z);
         if (turned != 0f)

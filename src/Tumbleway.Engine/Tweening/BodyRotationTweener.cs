@@ -9,9 +9,10 @@ internal sealed class BodyRotationTweener : FloatTweener
 {
     private bool _continuous;
 
-    public BodyRotationTweener(IKinematicBody body, Func<object, float> get, Action<object, float> set, float toDegrees, float duration)
-        : base(body, get, set, toDegrees, duration)
+    internal override void Reset()
     {
+        base.Reset();
+        _continuous = false;
     }
 
     private protected override void OnInitialised()

@@ -25,29 +25,43 @@ public static class ComponentTweens
 
     private static TweenSystem Sys => Tweens.System;
 
+    private static Tweener<Color> C(object target, Func<object, Color> get, Action<object, Color> set, Color to, float duration)
+    {
+        var core = Sys.Rent<ColorTweener>();
+        core.Bind(target, get, set, to, duration);
+        return new(Sys.Register(core));
+    }
+
+    private static Tweener<float> F(object target, Func<object, float> get, Action<object, float> set, float to, float duration)
+    {
+        var core = Sys.Rent<FloatTweener>();
+        core.Bind(target, get, set, to, duration);
+        return new(Sys.Register(core));
+    }
+
     public static Tweener<Color> TweenColor(this SpriteRenderer r, Color to, float duration) =>
-        Sys.Register(new ColorTweener(r, s_getSpriteColor, s_setSpriteColor, to, duration));
+        C(r, s_getSpriteColor, s_setSpriteColor, to, duration);
 
     /// <summary>Fades the colour's alpha, leaving red, green and blue alone.</summary>
     public static Tweener<float> TweenAlpha(this SpriteRenderer r, float to, float duration) =>
-        Sys.Register(new FloatTweener(r, s_getSpriteAlpha, s_setSpriteAlpha, to, duration));
+        F(r, s_getSpriteAlpha, s_setSpriteAlpha, to, duration);
 
     public static Tweener<Color> TweenColor(this Image image, Color to, float duration) =>
-        Sys.Register(new ColorTweener(image, s_getImageColor, s_setImageColor, to, duration));
+        C(image, s_getImageColor, s_setImageColor, to, duration);
 
     public static Tweener<float> TweenAlpha(this Image image, float to, float duration) =>
-        Sys.Register(new FloatTweener(image, s_getImageAlpha, s_setImageAlpha, to, duration));
+        F(image, s_getImageAlpha, s_setImageAlpha, to, duration);
 
     public static Tweener<Color> TweenColor(this Text text, Color to, float duration) =>
-        Sys.Register(new ColorTweener(text, s_getTextColor, s_setTextColor, to, duration));
+        C(text, s_getTextColor, s_setTextColor, to, duration);
 
     public static Tweener<float> TweenAlpha(this Text text, float to, float duration) =>
-        Sys.Register(new FloatTweener(text, s_getTextAlpha, s_setTextAlpha, to, duration));
+        F(text, s_getTextAlpha, s_setTextAlpha, to, duration);
 
     /// <summary>Fades the source's volume (the source clamps it to 0..1).</summary>
     public static Tweener<float> TweenVolume(this AudioSource source, float to, float duration) =>
-        Sys.Register(new FloatTweener(source, s_getVolume, s_setVolume, to, duration));
+        F(source, s_getVolume, s_setVolume, to, duration);
 
     public static Tweener<float> TweenOrthographicSize(this Camera camera, float to, float duration) =>
-        Sys.Register(new FloatTweener(camera, s_getOrthoSize, s_setOrthoSize, to, duration));
+        F(camera, s_getOrthoSize, s_setOrthoSize, to, duration);
 }

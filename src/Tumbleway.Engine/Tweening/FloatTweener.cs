@@ -1,16 +1,7 @@
 namespace Tumbleway.Engine;
 
-internal class FloatTweener : Tweener<float>
+internal class FloatTweener : TweenerCore<float>
 {
-    public FloatTweener(object target, Func<object, float> get, Action<object, float> set, float end, float duration)
-        : base(target, get, set, end, duration)
-    {
-    }
-
-    public FloatTweener(Func<float> get, Action<float> set, float end, float duration)
-        : base(get, set, end, duration)
-    {
-    }
 
     private protected override float Add(float a, float b) => a + b;
     private protected override float Change(float from, float to) => to - from;

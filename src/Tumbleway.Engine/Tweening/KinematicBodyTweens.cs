@@ -23,22 +23,26 @@ public static class KinematicBodyTweens
 
     /// <summary>Moves the body to a world position.</summary>
     public static Tweener<Vector2> TweenPosition(this IKinematicBody body, Vector2 to, float duration) =>
-        Tweens.System.Register(Placed(new Vector2Tweener(body, s_getPosition, s_setPosition, to, duration), s_placePosition));
+        Placed<Vector2Tweener, Vector2>(body, s_getPosition, s_setPosition, to, duration, s_placePosition);
 
     public static Tweener<float> TweenPositionX(this IKinematicBody body, float to, float duration) =>
-        Tweens.System.Register(Placed(new FloatTweener(body, s_getX, s_setX, to, duration), s_placeX));
+        Placed<FloatTweener, float>(body, s_getX, s_setX, to, duration, s_placeX);
 
     public static Tweener<float> TweenPositionY(this IKinematicBody body, float to, float duration) =>
-        Tweens.System.Register(Placed(new FloatTweener(body, s_getY, s_setY, to, duration), s_placeY));
+        Placed<FloatTweener, float>(body, s_getY, s_setY, to, duration, s_placeY);
 
     /// <summary>Turns the body to an angle in degrees, the full difference (0 → 720 is two turns).</summary>
     public static Tweener<float> TweenRotation(this IKinematicBody body, float toDegrees, float duration) =>
-        Tweens.System.Register(Placed(new BodyRotationTweener(body, s_getRotation, s_setRotation, toDegrees, duration), s_placeRotation));
+        Placed<BodyRotationTweener, float>(body, s_getRotation, s_setRotation, toDegrees, duration, s_placeRotation);
 
     // A From or a restart's jump back places the body: sweeping it back in one step would fling what it touches.
-    private static T Placed<T, TValue>(T tweener, Action<object, TValue> place) where T : Tweener<TValue> where TValue : struct
+    private static Tweener<TValue> Placed<T, TValue>(IKinematicBody body, Func<object, TValue> get, Action<object, TValue> set, TValue to,
+        float duration, Action<object, TValue> place) where T : TweenerCore<TValue>, new() where TValue : struct
     {
-        tweener.SetPlacer(place);
-        return tweener;
+        var sys = Tweens.System;
+        var core = sys.Rent<T>();
+        core.Bind(body, get, set, to, duration);
+        core.SetPlacer(place);
+        return new(sys.Register(core));
     }
 }

@@ -5,28 +5,50 @@ namespace Tumbleway.Engine;
 /// <summary>
 /// Moves a transform along a curve that starts where the transform is and runs through the given points, at even
 /// speed: the curve is sampled into a polyline with cumulative lengths and the eased fraction picks a distance.
+/// Its buffers stay with the pooled state and are reused by later paths that fit in them.
 /// </summary>
 internal sealed class PathTweener : Vector3Tweener
 {
-    private readonly Vector3[] _waypoints;
-    private readonly PathType _type;
-    private readonly PathMode _mode;
-    private readonly int _samplesPerSegment;
+    private Vector3[] _waypoints = Array.Empty<Vector3>();
+    private int _waypointCount;
+    private PathType _type;
+    private PathMode _mode;
+    private int _samplesPerSegment;
     private Vector3[] _control = Array.Empty<Vector3>();
+    private int _controlCount;
     private Vector3[] _samples = Array.Empty<Vector3>();
     private float[] _lengths = Array.Empty<float>();
+    private int _sampleCount;
     private int[] _controlSample = Array.Empty<int>();
 
-    public PathTweener(Transform target, bool local, Vector3[] waypoints, float duration, PathType type, PathMode mode, int samplesPerSegment)
-        : base(target, local ? s_getLocal : s_getWorld, local ? s_setLocal : s_setWorld, Vector3.Zero, duration)
+    public PathTweener Setup(Transform target, bool local, Vector3[] waypoints, float duration, PathType type, PathMode mode, int samplesPerSegment)
     {
         ArgumentNullException.ThrowIfNull(waypoints);
-        _waypoints = (Vector3[])waypoints.Clone();
+        Bind(target, local ? s_getLocal : s_getWorld, local ? s_setLocal : s_setWorld, Vector3.Zero, duration);
+        // The points are copied: the caller may reuse its array.
+        Fit(ref _waypoints, waypoints.Length);
+        waypoints.CopyTo(_waypoints, 0);
+        _waypointCount = waypoints.Length;
         _type = type;
         _mode = mode;
         _samplesPerSegment = Math.Max(1, samplesPerSegment);
-        if (_waypoints.Length > 0)
-            endArgument = _waypoints[^1];
+        if (_waypointCount > 0)
+            endArgument = _waypoints[_waypointCount - 1];
+        return this;
+    }
+
+    internal override void Reset()
+    {
+        base.Reset();
+        _waypointCount = 0;
+        _controlCount = 0;
+        _sampleCount = 0;
+    }
+
+    private static void Fit<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length < length)
+            buffer = new T[length];
     }
 
     private static readonly Func<object, Vector3> s_getLocal = static t => ((Transform)t).LocalPosition;
@@ -34,41 +56,42 @@ internal sealed class PathTweener : Vector3Tweener
     private static readonly Func<object, Vector3> s_getWorld = static t => ((Transform)t).Position;
     private static readonly Action<object, Vector3> s_setWorld = static (t, v) => ((Transform)t).Position = v;
 
-    /// <summary>Total length of the sampled curve.</summary>
-    internal float Length => _lengths.Length > 0 ? _lengths[^1] : 0f;
+    internal float Length => _sampleCount > 0 ? _lengths[_sampleCount - 1] : 0f;
 
-    /// <summary>The curve's control points, the start point first (valid once started).</summary>
-    internal ReadOnlySpan<Vector3> ControlPoints => _control;
+    internal ReadOnlySpan<Vector3> ControlPoints => _control.AsSpan(0, _controlCount);
 
-    /// <summary>Fraction of the length at which control point <paramref name="index"/> lies.</summary>
     internal float FractionAtControlPoint(int index) => Length > 0f ? _lengths[_controlSample[index]] / Length : 0f;
 
     private protected override void OnInitialised()
     {
-        var points = new List<Vector3>(_waypoints.Length + 1) { startValue };
-        foreach (var w in _waypoints)
+        Fit(ref _control, _waypointCount + 1);
+        _control[0] = startValue;
+        int n = 1;
+        for (int i = 0; i < _waypointCount; i++)
         {
+            var w = _waypoints[i];
             var p = relative ? startValue + w : w;
             if (_mode == PathMode.Flat2D)
                 p.Z = startValue.Z;
             // A point on top of the previous one adds nothing but a kink in the tangents.
-            if (Vector3.DistanceSquared(p, points[^1]) > 1e-10f)
-                points.Add(p);
+            if (Vector3.DistanceSquared(p, _control[n - 1]) > 1e-10f)
+                _control[n++] = p;
         }
-        _control = points.ToArray();
-        endValue = _control[^1];
+        _controlCount = n;
+        endValue = _control[n - 1];
         changeValue = endValue - startValue;
         BuildSamples();
     }
 
     private void BuildSamples()
     {
-        int n = _control.Length;
+        int n = _controlCount;
         int perSegment = _type == PathType.CatmullRom ? _samplesPerSegment : 1;
         int count = (n - 1) * perSegment + 1;
-        _samples = new Vector3[count];
-        _lengths = new float[count];
-        _controlSample = new int[n];
+        Fit(ref _samples, count);
+        Fit(ref _lengths, count);
+        Fit(ref _controlSample, n);
+        _sampleCount = count;
         int k = 0;
         for (int seg = 0; seg < n - 1; seg++)
         {
@@ -82,6 +105,7 @@ internal sealed class PathTweener : Vector3Tweener
         }
         _controlSample[n - 1] = k;
         _samples[k] = _control[n - 1];
+        _lengths[0] = 0f;
         for (int i = 1; i < count; i++)
             _lengths[i] = _lengths[i - 1] + Vector3.Distance(_samples[i - 1], _samples[i]);
     }
@@ -96,7 +120,7 @@ internal sealed class PathTweener : Vector3Tweener
     /// <summary>The point at <paramref name="fraction"/> of the length (clamped to the ends).</summary>
     internal Vector3 PointAt(float fraction)
     {
-        int count = _samples.Length;
+        int count = _sampleCount;
         if (count == 0)
             return startValue;
         if (count == 1 || fraction <= 0f)

@@ -5,12 +5,19 @@ namespace Tumbleway.Engine;
 /// <summary>Euler-angle rotation of a transform: the shortest way per axis, or the full stated difference.</summary>
 internal sealed class RotationTweener : Vector3Tweener
 {
-    private readonly RotateMode _mode;
+    private RotateMode _mode;
 
-    public RotationTweener(Transform target, bool local, Vector3 endEuler, float duration, RotateMode mode)
-        : base(target, local ? s_getLocal : s_getWorld, local ? s_setLocal : s_setWorld, endEuler, duration)
+    public RotationTweener Setup(Transform target, bool local, Vector3 endEuler, float duration, RotateMode mode)
     {
+        Bind(target, local ? s_getLocal : s_getWorld, local ? s_setLocal : s_setWorld, endEuler, duration);
         _mode = mode;
+        return this;
+    }
+
+    internal override void Reset()
+    {
+        base.Reset();
+        _mode = RotateMode.Fast;
     }
 
     private static readonly Func<object, Vector3> s_getLocal = static t => ((Transform)t).LocalEulerAngles;

@@ -8,19 +8,26 @@ namespace Tumbleway.Engine;
 /// </summary>
 internal sealed class ShakeTweener : Vector3Tweener
 {
-    private readonly Vector3 _strength;
-    private readonly int _vibrato;
-    private readonly float _randomness;
-    private readonly bool _fadeOut;
+    private Vector3 _strength;
+    private int _vibrato;
+    private float _randomness;
+    private bool _fadeOut;
     private Vector3[] _offsets = Array.Empty<Vector3>();
 
-    public ShakeTweener(Transform target, bool scale, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
-        : base(target, scale ? s_getScale : s_getPosition, scale ? s_setScale : s_setPosition, Vector3.Zero, duration)
+    public ShakeTweener Setup(Transform target, bool scale, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
+        Bind(target, scale ? s_getScale : s_getPosition, scale ? s_setScale : s_setPosition, Vector3.Zero, duration);
         _strength = strength;
         _vibrato = Math.Max(1, vibrato);
         _randomness = Math.Clamp(randomness, 0f, 180f);
         _fadeOut = fadeOut;
+        return this;
+    }
+
+    internal override void Reset()
+    {
+        base.Reset();
+        _offsets = Array.Empty<Vector3>();
     }
 
     private static readonly Func<object, Vector3> s_getPosition = static t => ((Transform)t).LocalPosition;

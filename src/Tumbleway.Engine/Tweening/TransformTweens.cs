@@ -35,55 +35,69 @@ public static class TransformTweens
 
     private static TweenSystem Sys => Tweens.System;
 
+    private static Tweener<Vector3> V3(Transform t, Func<object, Vector3> get, Action<object, Vector3> set, Vector3 to, float duration)
+    {
+        var core = Sys.Rent<Vector3Tweener>();
+        core.Bind(t, get, set, to, duration);
+        return new(Sys.Register(core));
+    }
+
+    private static Tweener<float> F(Transform t, Func<object, float> get, Action<object, float> set, float to, float duration)
+    {
+        var core = Sys.Rent<FloatTweener>();
+        core.Bind(t, get, set, to, duration);
+        return new(Sys.Register(core));
+    }
+
     /// <summary>Moves to a world position.</summary>
     public static Tweener<Vector3> TweenPosition(this Transform t, Vector3 to, float duration) =>
-        Sys.Register(new Vector3Tweener(t, s_getPosition, s_setPosition, to, duration));
+        V3(t, s_getPosition, s_setPosition, to, duration);
 
     public static Tweener<float> TweenPositionX(this Transform t, float to, float duration) =>
-        Sys.Register(new FloatTweener(t, s_getX, s_setX, to, duration));
+        F(t, s_getX, s_setX, to, duration);
 
     public static Tweener<float> TweenPositionY(this Transform t, float to, float duration) =>
-        Sys.Register(new FloatTweener(t, s_getY, s_setY, to, duration));
+        F(t, s_getY, s_setY, to, duration);
 
     public static Tweener<float> TweenPositionZ(this Transform t, float to, float duration) =>
-        Sys.Register(new FloatTweener(t, s_getZ, s_setZ, to, duration));
+        F(t, s_getZ, s_setZ, to, duration);
 
     /// <summary>Moves to a position in the parent's space.</summary>
     public static Tweener<Vector3> TweenLocalPosition(this Transform t, Vector3 to, float duration) =>
-        Sys.Register(new Vector3Tweener(t, s_getLocalPosition, s_setLocalPosition, to, duration));
+        V3(t, s_getLocalPosition, s_setLocalPosition, to, duration);
 
     public static Tweener<float> TweenLocalPositionX(this Transform t, float to, float duration) =>
-        Sys.Register(new FloatTweener(t, s_getLocalX, s_setLocalX, to, duration));
+        F(t, s_getLocalX, s_setLocalX, to, duration);
 
     public static Tweener<float> TweenLocalPositionY(this Transform t, float to, float duration) =>
-        Sys.Register(new FloatTweener(t, s_getLocalY, s_setLocalY, to, duration));
+        F(t, s_getLocalY, s_setLocalY, to, duration);
 
     public static Tweener<float> TweenLocalPositionZ(this Transform t, float to, float duration) =>
-        Sys.Register(new FloatTweener(t, s_getLocalZ, s_setLocalZ, to, duration));
+        F(t, s_getLocalZ, s_setLocalZ, to, duration);
 
     /// <summary>Turns to world Euler angles (degrees): the shortest way, or the full difference with <see cref="RotateMode.FastBeyond360"/>.</summary>
     public static Tweener<Vector3> TweenRotation(this Transform t, Vector3 toEuler, float duration, RotateMode mode = RotateMode.Fast) =>
-        Sys.Register(new RotationTweener(t, false, toEuler, duration, mode));
+        new(Sys.Register(Sys.Rent<RotationTweener>().Setup(t, false, toEuler, duration, mode)));
 
     /// <summary>Turns to local Euler angles (degrees): the shortest way, or the full difference with <see cref="RotateMode.FastBeyond360"/>.</summary>
     public static Tweener<Vector3> TweenLocalRotation(this Transform t, Vector3 toEuler, float duration, RotateMode mode = RotateMode.Fast) =>
-        Sys.Register(new RotationTweener(t, true, toEuler, duration, mode));
+        new(Sys.Register(Sys.Rent<RotationTweener>().Setup(t, true, toEuler, duration, mode)));
 
     /// <summary>Scales uniformly (all three axes) to <paramref name="to"/>.</summary>
     public static Tweener<Vector3> TweenScale(this Transform t, float to, float duration) =>
-        Sys.Register(new Vector3Tweener(t, s_getScale, s_setScale, new Vector3(to), duration));
+        V3(t, s_getScale, s_setScale, new Vector3(to), duration);
 
     public static Tweener<Vector3> TweenScale(this Transform t, Vector3 to, float duration) =>
-        Sys.Register(new Vector3Tweener(t, s_getScale, s_setScale, to, duration));
+        V3(t, s_getScale, s_setScale, to, duration);
 
     public static Tweener<float> TweenScaleX(this Transform t, float to, float duration) =>
-        Sys.Register(new FloatTweener(t, s_getScaleX, s_setScaleX, to, duration));
+        F(t, s_getScaleX, s_setScaleX, to, duration);
 
     public static Tweener<float> TweenScaleY(this Transform t, float to, float duration) =>
-        Sys.Register(new FloatTweener(t, s_getScaleY, s_setScaleY, to, duration));
+        F(t, s_getScaleY, s_setScaleY, to, duration);
 
     public static Tweener<float> TweenScaleZ(this Transform t, float to, float duration) =>
-        Sys.Register(new FloatTweener(t, s_getScaleZ, s_setScaleZ, to, duration));
+        F(t, s_getScaleZ, s_setScaleZ, to, duration);
 
     /// <summary>
     /// Moves in world space from where the transform is through <paramref name="waypoints"/>, at even speed along
@@ -91,12 +105,12 @@ public static class TransformTweens
     /// </summary>
     public static Tweener<Vector3> TweenPath(this Transform t, Vector3[] waypoints, float duration, PathType type = PathType.CatmullRom,
         PathMode mode = PathMode.Full3D, int samplesPerSegment = 10) =>
-        Sys.Register(new PathTweener(t, false, waypoints, duration, type, mode, samplesPerSegment));
+        new(Sys.Register(Sys.Rent<PathTweener>().Setup(t, false, waypoints, duration, type, mode, samplesPerSegment)));
 
     /// <summary>As <see cref="TweenPath"/>, with the points in the parent's space.</summary>
     public static Tweener<Vector3> TweenLocalPath(this Transform t, Vector3[] waypoints, float duration, PathType type = PathType.CatmullRom,
         PathMode mode = PathMode.Full3D, int samplesPerSegment = 10) =>
-        Sys.Register(new PathTweener(t, true, waypoints, duration, type, mode, samplesPerSegment));
+        new(Sys.Register(Sys.Rent<PathTweener>().Setup(t, true, waypoints, duration, type, mode, samplesPerSegment)));
 
     /// <summary>
     /// Shakes the local position in x and y by up to <paramref name="strength"/>, <paramref name="vibrato"/> times a
@@ -105,19 +119,19 @@ public static class TransformTweens
     /// </summary>
     public static Tweener<Vector3> TweenShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10,
         float randomness = 90f, bool fadeOut = true) =>
-        Sys.Register(new ShakeTweener(t, false, duration, new Vector3(strength, strength, 0f), vibrato, randomness, fadeOut));
+        new(Sys.Register(Sys.Rent<ShakeTweener>().Setup(t, false, duration, new Vector3(strength, strength, 0f), vibrato, randomness, fadeOut)));
 
     /// <summary>As the float version, with a strength per axis (a non-zero z shakes in 3-D).</summary>
     public static Tweener<Vector3> TweenShakePosition(this Transform t, float duration, Vector3 strength, int vibrato = 10,
         float randomness = 90f, bool fadeOut = true) =>
-        Sys.Register(new ShakeTweener(t, false, duration, strength, vibrato, randomness, fadeOut));
+        new(Sys.Register(Sys.Rent<ShakeTweener>().Setup(t, false, duration, strength, vibrato, randomness, fadeOut)));
 
     /// <summary>Shakes the local scale in x and y the way <see cref="TweenShakePosition(Transform, float, float, int, float, bool)"/> shakes the position.</summary>
     public static Tweener<Vector3> TweenShakeScale(this Transform t, float duration, float strength = 1f, int vibrato = 10,
         float randomness = 90f, bool fadeOut = true) =>
-        Sys.Register(new ShakeTweener(t, true, duration, new Vector3(strength, strength, 0f), vibrato, randomness, fadeOut));
+        new(Sys.Register(Sys.Rent<ShakeTweener>().Setup(t, true, duration, new Vector3(strength, strength, 0f), vibrato, randomness, fadeOut)));
 
     public static Tweener<Vector3> TweenShakeScale(this Transform t, float duration, Vector3 strength, int vibrato = 10,
         float randomness = 90f, bool fadeOut = true) =>
-        Sys.Register(new ShakeTweener(t, true, duration, strength, vibrato, randomness, fadeOut));
+        new(Sys.Register(Sys.Rent<ShakeTweener>().Setup(t, true, duration, strength, vibrato, randomness, fadeOut)));
 }

@@ -1,7 +1,7 @@
 namespace Tumbleway.Engine;
 
 /// <summary>
-/// One running animation: a single value change (<see cref="Tweener{T}"/>) or a timeline of them
+/// A handle to one running animation: a single value change (<see cref="Tweener{T}"/>) or a timeline of them
 /// (<see cref="Sequence"/>). Tweens are made by the shortcut methods (transform.TweenPosition(...)) and by
 /// <see cref="Tweens"/>, configured with the fluent settings in <see cref="TweenSettings"/>, and stepped by the
 /// <see cref="TweenSystem"/> once per frame after Update, coroutines and invokes.
@@ -10,299 +10,65 @@ namespace Tumbleway.Engine;
 /// A tween first updates on the frame after it was made, so code that sets things up after creating it still runs
 /// first. It reads its start value when it first updates after its delay (the OnStart callback runs just before,
 /// so it may set the start state). A tween whose target object has been destroyed dies without running callbacks.
+/// Once a tween has ended (killed, or completed with auto-kill) its state is reused for later tweens; a handle kept
+/// past that reads as inactive and its calls do nothing, so it never touches the tween that reuses the state.
+/// The default handle is no tween.
 /// </remarks>
-public abstract class Tween
+public readonly struct Tween : ITweenHandle
 {
-    // Settings.
-    internal object? target;
-    internal object? id;
-    internal float delay;
-    internal float duration;
-    internal int loops = 1;
-    internal LoopType loopType;
-    internal Ease ease;
-    internal float overshoot = float.NaN;
-    internal float period = float.NaN;
-    internal bool independent;
-    internal bool autoKill = true;
-    internal bool relative;
-    internal Action? onStart;
-    internal Action? onUpdate;
-    internal Action? onStepComplete;
-    internal Action? onComplete;
+    private readonly TweenCore? _core;
+    private readonly int _version;
 
-    // State.
-    internal Sequence? parent;
-    internal int firstFrame;
-    internal bool active;
-    internal bool playing;
-    internal bool delayDone;
-    internal float delayElapsed;
-    internal bool initialised;
-    internal bool startFired;
-    internal bool complete;
-    internal float position;
-    internal int completedLoops;
-
-    private protected Tween()
+    internal Tween(TweenCore core)
     {
+        _core = core;
+        _version = core.version;
     }
+
+    internal TweenCore? Live => _core is not null && _core.version == _version ? _core : null;
+
+    TweenCore? ITweenHandle.Core => Live;
 
     /// <summary>The object this tween animates (or the one set with SetTarget); control by target uses it.</summary>
-    public object? Target => target;
+    public object? Target => Live?.target;
 
-    public object? Id => id;
+    public object? Id => Live?.id;
 
     /// <summary>Length of one cycle in seconds, without the delay.</summary>
-    public float Duration => duration;
+    public float Duration => Live?.duration ?? 0f;
 
-    public float Delay => delay;
+    public float Delay => Live?.delay ?? 0f;
 
     /// <summary>Number of cycles; −1 loops for ever.</summary>
-    public int Loops => loops;
+    public int Loops => Live?.loops ?? 0;
 
     /// <summary>Seconds into the current cycle.</summary>
-    public float Elapsed => position;
+    public float Elapsed => Live?.position ?? 0f;
 
-    public int CompletedLoops => completedLoops;
+    public int CompletedLoops => Live?.completedLoops ?? 0;
 
     /// <summary>False once the tween has been killed or has completed and removed itself.</summary>
-    public bool IsActive => active;
+    public bool IsActive => Live is { active: true };
 
-    public bool IsPlaying => active && playing && parent is null;
+    public bool IsPlaying => Live is { active: true, playing: true, parent: null };
 
-    public bool IsComplete => complete;
+    /// <summary>True once a live tween has reached its end (a tween that completed and removed itself reads as inactive).</summary>
+    public bool IsComplete => Live is { complete: true };
 
     /// <summary>True inside a sequence, which then controls its timing.</summary>
-    public bool IsNested => parent is not null;
-
-    /// <summary>Seconds the tween occupies when nested in a sequence (delay plus every cycle).</summary>
-    internal float Span => delay + duration * (loops < 0 ? 1 : loops);
-
-    internal bool TargetAlive => target is not EngineObject eo || !eo.destroyed;
+    public bool IsNested => Live is { parent: not null };
 
     /// <summary>Stops the tween for good; with <paramref name="complete"/> it first jumps to its end and runs its completion.</summary>
-    public void Kill(bool complete = false)
-    {
-        if (!active || parent is not null)
-            return;
-        if (complete)
-            Complete();
-        active = false;
-    }
+    public void Kill(bool complete = false) => Live?.Kill(complete);
 
     /// <summary>Jumps to the end (the end of the current cycle when looping for ever) and runs the completion.</summary>
-    public void Complete()
-    {
-        if (!active || complete || parent is not null)
-            return;
-        if (!TargetAlive)
-        {
-            active = false;
-            return;
-        }
-        delayDone = true;
-        if (!initialised && !Initialise())
-        {
-            active = false;
-            return;
-        }
-        startFired = true;
-        if (duration <= 0f || loops < 0)
-        {
-            Goto(completedLoops, duration, true);
-            if (active)
-                Finish();
-            return;
-        }
-        float remaining = (loops - completedLoops) * duration - position;
-        Advance(MathF.Max(remaining, 0f) + duration);
-    }
+    public void Complete() => Live?.Complete();
 
     /// <summary>Goes back to the start (applying the start value at once) and plays again, counting the delay again unless told not to.</summary>
-    public void Restart(bool includeDelay = true)
-    {
-        if (!active || parent is not null)
-            return;
-        if (initialised)
-            Rewind();
-        completedLoops = 0;
-        position = 0f;
-        complete = false;
-        startFired = false;
-        delayElapsed = 0f;
-        delayDone = !includeDelay || delay <= 0f;
-        playing = true;
-    }
+    public void Restart(bool includeDelay = true) => Live?.Restart(includeDelay);
 
     /// <summary>Reads the start value now instead of on the first update.</summary>
-    public void ForceInit()
-    {
-        if (active && !initialised && TargetAlive)
-            Initialise();
-    }
+    public void ForceInit() => Live?.ForceInit();
 
-    // Frame stepping of a top-level tween.
-
-    internal void Update(float dt)
-    {
-        if (complete)
-            return;
-        if (!delayDone)
-        {
-            delayElapsed += dt;
-            if (delayElapsed < delay)
-                return;
-            dt = delayElapsed - delay;
-            delayElapsed = delay;
-            delayDone = true;
-        }
-        if (!startFired)
-        {
-            startFired = true;
-            onStart?.Invoke();
-            if (!active || complete)
-                return;
-        }
-        if (!initialised && !Initialise())
-        {
-            active = false;
-            return;
-        }
-        Advance(dt);
-    }
-
-    /// <summary>Moves the play head forwards by <paramref name="dt"/>, across cycles, finishing at the end.</summary>
-    private protected void Advance(float dt)
-    {
-        if (duration <= 0f)
-        {
-            Goto(loops < 0 ? 0 : loops - 1, 0f, true);
-            if (active)
-                Finish();
-            return;
-        }
-        int loop = completedLoops;
-        float pos = position + dt;
-        int crossed = 0;
-        if (pos >= duration)
-        {
-            crossed = (int)(pos / duration);
-            pos -= crossed * duration;
-            loop += crossed;
-        }
-        bool finished = false;
-        if (loops >= 0 && loop >= loops)
-        {
-            crossed = loops - completedLoops;
-            loop = loops - 1;
-            pos = duration;
-            finished = true;
-        }
-        Goto(loop, pos, true);
-        for (int i = 0; i < crossed && active; i++)
-            onStepComplete?.Invoke();
-        if (!active)
-            return;
-        if (finished)
-            Finish();
-        else
-            onUpdate?.Invoke();
-    }
-
-    private protected void Finish()
-    {
-        complete = true;
-        onUpdate?.Invoke();
-        onComplete?.Invoke();
-        if (autoKill && complete)
-            active = false;
-    }
-
-    // Driving a tween nested in a sequence: local time runs over the tween's whole span, delay included.
-
-    internal void NestedGoto(float time, bool callbacks)
-    {
-        if (!TargetAlive)
-            return;
-        float inner = time - delay;
-        if (inner < 0f)
-        {
-            ResetNested();
-            return;
-        }
-        if (!startFired)
-        {
-            startFired = true;
-            if (callbacks)
-                onStart?.Invoke();
-        }
-        if (!initialised && !Initialise())
-            return;
-        int total = loops < 0 ? 1 : loops;
-        int loop;
-        float pos;
-        if (duration <= 0f)
-        {
-            loop = total - 1;
-            pos = 0f;
-        }
-        else
-        {
-            loop = (int)(inner / duration);
-            if (loop >= total)
-            {
-                loop = total - 1;
-                pos = duration;
-            }
-            else
-            {
-                pos = inner - loop * duration;
-            }
-        }
-        int before = completedLoops;
-        Goto(loop, pos, callbacks);
-        bool done = inner >= total * duration;
-        if (callbacks)
-            for (int i = before; i < loop; i++)
-                onStepComplete?.Invoke();
-        if (done && !complete)
-        {
-            complete = true;
-            if (callbacks)
-            {
-                onStepComplete?.Invoke();
-                onUpdate?.Invoke();
-                onComplete?.Invoke();
-            }
-        }
-        else if (!done)
-        {
-            complete = false;
-            if (callbacks)
-                onUpdate?.Invoke();
-        }
-    }
-
-    /// <summary>Back to the state before a sequence reached this tween (start value shown if it had started).</summary>
-    internal void ResetNested()
-    {
-        if (initialised && startFired && TargetAlive)
-            Rewind();
-        completedLoops = 0;
-        position = 0f;
-        startFired = false;
-        complete = false;
-    }
-
-    /// <summary>Reads start values; false when the target is gone.</summary>
-    internal abstract bool Initialise();
-
-    /// <summary>Shows the state at <paramref name="pos"/> seconds into cycle <paramref name="loop"/>.</summary>
-    internal abstract void Goto(int loop, float pos, bool callbacks);
-
-    /// <summary>Puts the animated values back at their start, without callbacks.</summary>
-    internal abstract void Rewind();
-
-    public override string ToString() => $"{GetType().Name}(target: {target ?? "none"}, {duration}s, loops {loops})";
+    public override string ToString() => Live?.ToString() ?? "Tween(ended)";
 }

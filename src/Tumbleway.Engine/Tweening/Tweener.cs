@@ -1,129 +1,70 @@
 namespace Tumbleway.Engine;
 
 /// <summary>
-/// A tween of one value of type <typeparamref name="T"/> (a float, vector or colour) from its start to an end value.
-/// The value is read and written through accessors bound to the target, so no closure is made per tween.
+/// A handle to a tween of one value of type <typeparamref name="T"/> (a float, vector or colour) from its start to
+/// an end value; everything a <see cref="Tween"/> handle offers, plus its start and end values and From.
 /// </summary>
-public abstract class Tweener<T> : Tween where T : struct
+public readonly struct Tweener<T> : ITweenHandle where T : struct
 {
-    internal T startValue;
-    internal T endArgument;
-    internal T endValue;
-    internal T changeValue;
-    internal bool hasExplicitStart;
+    private readonly TweenerCore<T>? _core;
+    private readonly int _version;
 
-    private readonly object? _accessTarget;
-    private readonly Func<object, T>? _get;
-    private readonly Action<object, T>? _set;
-    private readonly Func<T>? _userGet;
-    private readonly Action<T>? _userSet;
-    private Action<object, T>? _place;
-
-    private protected Tweener(object accessTarget, Func<object, T> get, Action<object, T> set, T end, float duration)
+    internal Tweener(TweenerCore<T> core)
     {
-        target = accessTarget;
-        _accessTarget = accessTarget;
-        _get = get;
-        _set = set;
-        endArgument = end;
-        this.duration = MathF.Max(0f, duration);
+        _core = core;
+        _version = core.version;
     }
 
-    private protected Tweener(Func<T> get, Action<T> set, T end, float duration)
-    {
-        _userGet = get ?? throw new ArgumentNullException(nameof(get));
-        _userSet = set ?? throw new ArgumentNullException(nameof(set));
-        endArgument = end;
-        this.duration = MathF.Max(0f, duration);
-    }
+    internal TweenerCore<T>? Live => _core is not null && _core.version == _version ? _core : null;
+
+    TweenCore? ITweenHandle.Core => Live;
+
+    public static implicit operator Tween(Tweener<T> tweener) => tweener._core is { } core && core.version == tweener._version ? new Tween(core) : default;
+
+    private Tween AsTween => this;
 
     /// <summary>The start value (valid once the tween has started or after From).</summary>
-    public T StartValue => startValue;
+    public T StartValue => Live?.startValue ?? default;
 
     /// <summary>The end value (valid once the tween has started).</summary>
-    public T EndValue => endValue;
+    public T EndValue => Live?.endValue ?? default;
 
     /// <summary>Starts from <paramref name="value"/> instead of the current one, applying it at once.</summary>
     public Tweener<T> From(T value)
     {
-        if (initialised)
-            throw new InvalidOperationException("From must be set before the tween starts");
-        startValue = value;
-        hasExplicitStart = true;
-        if (TargetAlive)
-            Place(value);
+        Live?.From(value);
         return this;
     }
 
-    /// <summary>
-    /// How a value given at once (a From, a restart's jump back) reaches the target when that differs from a frame's
-    /// write: a physics body is placed there rather than swept there in one step.
-    /// </summary>
-    internal void SetPlacer(Action<object, T> place) => _place = place;
+    public object? Target => Live?.target;
 
-    private void Place(T value)
-    {
-        if (_place is not null)
-            _place(_accessTarget!, value);
-        else
-            Write(value);
-    }
+    public object? Id => Live?.id;
 
-    internal T Read() => _userGet is not null ? _userGet() : _get!(_accessTarget!);
+    public float Duration => Live?.duration ?? 0f;
 
-    internal void Write(T value)
-    {
-        if (_userSet is not null)
-            _userSet(value);
-        else
-            _set!(_accessTarget!, value);
-    }
+    public float Delay => Live?.delay ?? 0f;
 
-    internal override bool Initialise()
-    {
-        if (!TargetAlive)
-            return false;
-        if (!hasExplicitStart)
-            startValue = Read();
-        endValue = relative ? Add(startValue, endArgument) : endArgument;
-        changeValue = relative ? endArgument : Change(startValue, endValue);
-        OnInitialised();
-        initialised = true;
-        return true;
-    }
+    public int Loops => Live?.loops ?? 0;
 
-    /// <summary>Extra set-up once the start value is known (paths and shakes build their shapes here).</summary>
-    private protected virtual void OnInitialised()
-    {
-    }
+    public float Elapsed => Live?.position ?? 0f;
 
-    internal override void Goto(int loop, float pos, bool callbacks)
-    {
-        completedLoops = loop;
-        position = pos;
-        if (!TargetAlive)
-        {
-            if (parent is null)
-                active = false;
-            return;
-        }
-        float p = loopType == LoopType.Yoyo && (loop & 1) == 1 ? duration - pos : pos;
-        float e = duration > 0f ? Easing.Evaluate(ease, p / duration, overshoot, period) : 1f;
-        Write(ValueAt(e, loop));
-    }
+    public int CompletedLoops => Live?.completedLoops ?? 0;
 
-    internal override void Rewind() => Place(ValueAt(0f, 0));
+    public bool IsActive => AsTween.IsActive;
 
-    /// <summary>The value at eased fraction <paramref name="e"/> of cycle <paramref name="loop"/>.</summary>
-    private protected virtual T ValueAt(float e, int loop) => Lerp(startValue, changeValue, Increments(loop) + e);
+    public bool IsPlaying => AsTween.IsPlaying;
 
-    /// <summary>How many whole changes earlier cycles have added (only incremental loops add).</summary>
-    private protected int Increments(int loop) => loopType == LoopType.Incremental ? loop : 0;
+    public bool IsComplete => AsTween.IsComplete;
 
-    private protected abstract T Add(T a, T b);
+    public bool IsNested => AsTween.IsNested;
 
-    /// <summary>The change that takes <paramref name="from"/> to <paramref name="to"/> (rotations choose their way here).</summary>
-    private protected abstract T Change(T from, T to);
+    public void Kill(bool complete = false) => Live?.Kill(complete);
 
-    private protected abstract T Lerp(T start, T change, float k);
+    public void Complete() => Live?.Complete();
+
+    public void Restart(bool includeDelay = true) => Live?.Restart(includeDelay);
+
+    public void ForceInit() => Live?.ForceInit();
+
+    public override string ToString() => Live?.ToString() ?? "Tween(ended)";
 }

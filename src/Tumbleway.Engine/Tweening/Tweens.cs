@@ -34,20 +34,29 @@ public static class Tweens
     }
 
     /// <summary>A new, empty sequence.</summary>
-    public static Sequence Sequence() => System.Register(new Sequence());
+    public static Sequence Sequence() => new(System.Register(System.Rent<SequenceCore>()));
 
     /// <summary>Tweens any float through a getter and setter.</summary>
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        System.Register(new FloatTweener(getter, setter, endValue, duration));
+        To<FloatTweener, float>(getter, setter, endValue, duration);
 
     public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        System.Register(new Vector2Tweener(getter, setter, endValue, duration));
+        To<Vector2Tweener, Vector2>(getter, setter, endValue, duration);
 
     public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        System.Register(new Vector3Tweener(getter, setter, endValue, duration));
+        To<Vector3Tweener, Vector3>(getter, setter, endValue, duration);
 
     public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
-        System.Register(new ColorTweener(getter, setter, endValue, duration));
+        To<ColorTweener, Color>(getter, setter, endValue, duration);
+
+    private static Tweener<TValue> To<T, TValue>(Func<TValue> getter, Action<TValue> setter, TValue endValue, float duration)
+        where T : TweenerCore<TValue>, new() where TValue : struct
+    {
+        var sys = System;
+        var core = sys.Rent<T>();
+        core.Bind(getter, setter, endValue, duration);
+        return new(sys.Register(core));
+    }
 
     /// <summary>Kills every tween of <paramref name="target"/>; with <paramref name="complete"/> they jump to their end first.</summary>
     public static int Kill(object? target, bool complete = false) => System.Kill(target, complete);

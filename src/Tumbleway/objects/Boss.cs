@@ -235,7 +235,7 @@ public class Boss : Behaviour
         if (!Define.isClear)
         {
             sequence = TweenSetting();
-            sequence.Play();
+            sequence?.Play();
         }
     }
 

@@ -5,7 +5,8 @@ namespace Tumbleway;
 
 /// <summary>
 /// A coin released by a pocket: it rises and spins in game time, leaves a sparkle where its rise ends, and is handed
-/// to the HUD, which adds its <see cref="value"/> in points when it lands.
+/// to the HUD, which adds its <see cref="value"/> in points when it lands. Coins come from the <see cref="EffectPool"/>
+/// and go back to it when they land.
 /// </summary>
 public class FxGetCoin : Behaviour
 {
@@ -16,10 +17,29 @@ public class FxGetCoin : Behaviour
     // Whether this coin is one a pocket owes, settled once it is gone (landed on the counter or taken away).
     private bool _holdsFlight;
 
+    // The sorting layer it was made with, put back when the coin is used again.
+    private string? _firstLayer;
+
+    // Kept so a coin's every flight uses the same callbacks instead of making new ones.
+    private Action? _sortingLayerChange;
+    private Action? _risen;
+    private Action? _landed;
+
     /// <summary>Makes this coin one of the owed coins the game-over check waits for.</summary>
     public void HoldFlight() => _holdsFlight = true;
 
-    protected override void OnDestroy()
+    protected override void OnEnable()
+    {
+        if (_firstLayer is not null && GameObject.GetComponent<SpriteRenderer>() is { } sprite)
+            sprite.SortingLayerName = _firstLayer;
+    }
+
+    // Put back in the pool or taken away with its scene: either way the coin is gone.
+    protected override void OnDisable() => SettleFlight();
+
+    protected override void OnDestroy() => SettleFlight();
+
+    private void SettleFlight()
     {
         if (!_holdsFlight)
             return;
@@ -30,17 +50,22 @@ public class FxGetCoin : Behaviour
     protected override void Start()
     {
         uiGameManager = GameObject.Find("UIGameManager")?.GetComponent<UIGameManager>();
-        Invoke(sortingLayerChange, 0.1f);
+        _firstLayer ??= GameObject.GetComponent<SpriteRenderer>()?.SortingLayerName;
+        Invoke(_sortingLayerChange ??= sortingLayerChange, 0.1f);
         var p = Transform.LocalPosition;
         Transform.TweenPositionY(p.Y + 3f, 0.6f).SetEase(Ease.OutCubic);
         Transform.TweenRotation(new Vector3(0f, 360f, 0f), 0.6f, RotateMode.FastBeyond360).SetEase(Ease.Linear)
-            .OnComplete(() => uiGameManager?.fxGetCoin(Transform, value));
+            .OnComplete(_risen ??= Risen);
         if (fxGetBallStar is not null)
         {
-            var star = Instantiate(fxGetBallStar);
+            var star = EffectPool.Take(fxGetBallStar);
             star.Transform.LocalPosition = new Vector3(p.X, p.Y + 3.8f, 0f);
         }
     }
+
+    private void Risen() => uiGameManager?.fxGetCoin(Transform, value, _landed ??= Landed);
+
+    private void Landed() => uiGameManager?.fxGetCoinLanded(Transform, value);
 
     private void sortingLayerChange()
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tumbleway.Engine;
 
@@ -26,15 +25,18 @@ public class Pocket : PocketBase
         base.Start();
     }
 
-    // Coins owed but not yet released; the release waits stop with the object, so these are settled then.
+    // Coins owed but not yet released; the releases stop with the object, so these are settled then.
     private int _waiting;
 
-    private IEnumerator ReleaseCoin(float waitTime)
+    // Kept so a swallow schedules its releases and pop-up without making new callbacks.
+    private Action? _releaseCoin;
+    private Action? _popUpPicture;
+
+    private void ReleaseCoin()
     {
-        yield return new WaitForSeconds(waitTime);
-        var coin = getCoin is not null ? Instantiate(getCoin, Picture?.Position ?? Transform.Position, Quaternion.Identity) : null;
+        var coin = getCoin is not null ? EffectPool.Take(getCoin, Picture?.Position ?? Transform.Position, Quaternion.Identity) : null;
         if (_waiting <= 0)
-            yield break;   // already settled when the pocket was switched off
+            return;   // already settled when the pocket was switched off
         _waiting--;
         var flight = coin?.GetComponent<FxGetCoin>();
         if (flight is not null)
@@ -46,6 +48,9 @@ public class Pocket : PocketBase
     protected override void OnDisable()
     {
         base.OnDisable();
+        // Releases still to come die with the object's deactivation, as waits on it would.
+        if (!GameObject.ActiveInHierarchy && _releaseCoin is not null)
+            CancelInvoke(_releaseCoin);
         for (; _waiting > 0; _waiting--)
             CoinFlights.Settle();
     }
@@ -64,10 +69,11 @@ public class Pocket : PocketBase
         CoinFlights.Owe(coins);
         _waiting += coins;
         PlaySwallow();
+        _releaseCoin ??= ReleaseCoin;
         for (int i = 1; i <= coins; i++)
-            StartCoroutine(ReleaseCoin(0.15f * i));
+            Invoke(_releaseCoin, 0.15f * i);
         getCoinTran?.GameObject.SetActive(false);
-        Invoke(PopUpPicture, 0.15f);
+        Invoke(_popUpPicture ??= PopUpPicture, 0.15f);
         ballObject.GetComponent<Ball>()?.Init();
     }
 }

@@ -25,6 +25,9 @@ public abstract class PocketBase : Behaviour, IPayingPiece
     public GameController? gameController;
 
     private float _pictureRestY;
+    private Action? _lightOff;
+
+    private void LightOff() => PocketFx.SwitchOff(fxPocketLight);
 
     /// <summary>The picture of what the pocket gives, hidden while it is being released.</summary>
     protected abstract Transform? Picture { get; }
@@ -47,7 +50,7 @@ public abstract class PocketBase : Behaviour, IPayingPiece
     {
         var sm = SoundManager.Instance;
         sm?.playSE(sm.seAudioSourcePocket, sm.se_pocket);
-        PocketFx.FlashLight(fxPocketLight);
+        PocketFx.FlashLight(fxPocketLight, _lightOff ??= LightOff);
         PocketFx.Burst(fxPocketParticle, Transform.Position, fxPosY);
     }
 

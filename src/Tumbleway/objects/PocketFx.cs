@@ -18,21 +18,27 @@ internal static class PocketFx
         return body is not null && body.GameObject.Tag == "Ball" ? body.GameObject : null;
     }
 
-    /// <summary>Flashes the light on entry; a light still fading from an earlier ball is left alone.</summary>
-    public static void FlashLight(SpriteRenderer? light)
+    /// <summary>
+    /// Flashes the light on entry; a light still fading from an earlier ball is left alone. <paramref name="lightOff"/>
+    /// runs when the fade ends and must switch the light's object off (see <see cref="SwitchOff"/>); the pocket keeps
+    /// one, so a flash makes no closure.
+    /// </summary>
+    public static void FlashLight(SpriteRenderer? light, Action lightOff)
     {
         if (!EngineObject.IsAlive(light) || light.GameObject.ActiveSelf)
             return;
-        var go = light.GameObject;
-        go.SetActive(true);
+        light.GameObject.SetActive(true);
         var c = light.Color;
         light.Color = new Color(c.R, c.G, c.B, 1f);
         light.Transform.LocalScale = Vector3.One;
-        light.TweenAlpha(0f, 1f).SetEase(Ease.InExpo).OnComplete(() =>
-        {
-            if (go)
-                go.SetActive(false);
-        });
+        light.TweenAlpha(0f, 1f).SetEase(Ease.InExpo).OnComplete(lightOff);
+    }
+
+    /// <summary>The end of a flash: the light's object goes off, if it is still there.</summary>
+    public static void SwitchOff(SpriteRenderer? light)
+    {
+        if (light is not null && light.GameObject is { } go && go)
+            go.SetActive(false);
     }
 
     public static void Burst(ParticleSystem? fx, Vector3 at, float height)

@@ -106,7 +106,7 @@ public class Ball : Behaviour
         {
             spriteRenderer.SortingLayerName = "Ball";
             spriteRenderer.MaskInteraction = SpriteMaskInteraction.None;
-            spriteRenderer.TweenColor(Color.White, 0f);
+            spriteRenderer.Color = Color.White;
         }
         if (shadowRenderer is not null)
         {

@@ -46,18 +46,29 @@ public sealed class HudCounters
     /// <summary>The three points of a flight to <paramref name="target"/>: from here, a random bulge, the target.</summary>
     public static Vector3[] PathCreate(Transform tran, Vector3 target)
     {
-        var local = tran.LocalPosition;
-        float m = (local.Y + target.Y) * 0.5f;
-        return new[]
-        {
-            local,
-            new Vector3(Rng.Range(tran.Position.X, target.X), Rng.Range(m - 3f, m + 3f), local.Z),
-            new Vector3(target.X, target.Y, local.Z),
-        };
+        var path = new Vector3[3];
+        FillPath(tran, target, path);
+        return path;
     }
 
-    private static Tweener<Vector3> FlyAlong(Transform tran, Vector3 target, float duration) =>
-        tran.TweenLocalPath(PathCreate(tran, target), duration, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.OutExpo);
+    private static void FillPath(Transform tran, Vector3 target, Vector3[] path)
+    {
+        var local = tran.LocalPosition;
+        float m = (local.Y + target.Y) * 0.5f;
+        path[0] = local;
+        float x = Rng.Range(tran.Position.X, target.X);
+        path[1] = new Vector3(x, Rng.Range(m - 3f, m + 3f), local.Z);
+        path[2] = new Vector3(target.X, target.Y, local.Z);
+    }
+
+    // The path tween copies its points, so one buffer serves every flight.
+    private static readonly Vector3[] s_flight = new Vector3[3];
+
+    private static Tweener<Vector3> FlyAlong(Transform tran, Vector3 target, float duration)
+    {
+        FillPath(tran, target, s_flight);
+        return tran.TweenLocalPath(s_flight, duration, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.OutExpo);
+    }
 
     /// <summary>Flies a ball to the ball counter, even while the game is paused; one ball is added when it lands.</summary>
     public void fxGetBall(Transform tran, int value)
@@ -86,30 +97,39 @@ public sealed class HudCounters
     private void reviveSeGetBall() => isPlaySeGetBall = false;
 
     /// <summary>Flies a coin to the points counter in game time; its points are added when it lands.</summary>
-    public void fxGetCoin(Transform tran, int value)
+    public void fxGetCoin(Transform tran, int value) => fxGetCoin(tran, value, () => fxGetCoinLanded(tran, value));
+
+    /// <summary>
+    /// The same, with the coin's own <paramref name="landed"/> callback, which must call <see cref="fxGetCoinLanded"/>:
+    /// a pooled coin passes one it keeps, so a flight makes no closure.
+    /// </summary>
+    public void fxGetCoin(Transform tran, int value, Action landed)
     {
         tran.TweenScale(2f, 0.5f);
         tran.TweenScale(1f, 0.5f).SetDelay(0.5f);
         tran.TweenLocalRotation(new Vector3(0f, 360f, 0f), 0.2f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetDelay(0.5f);
         var target = ui.currentPointsTxtRectTransform is { } counter ? GetWorldPositionFromRectPosition(counter) : Vector3.Zero;
-        FlyAlong(tran, target, 1f).OnComplete(() => fxGetCoinDestroy(tran, value));
+        FlyAlong(tran, target, 1f).OnComplete(landed);
         if (!isPlaySeGetCoin)
         {
             isPlaySeGetCoin = true;
             var sm = Sound;
             sm?.playDelaySE(sm.seAudioSourceGetMove, sm.se_GetMove, 0.3f);
-            ui.Invoke(reviveSeGetCoin, 0.2f);
+            ui.Invoke(_reviveSeGetCoin ??= reviveSeGetCoin, 0.2f);
         }
     }
 
-    private void fxGetCoinDestroy(Transform tran, int value)
+    /// <summary>A coin reached the counter: its points are added and the coin goes (back to its pool, if it came from one).</summary>
+    public void fxGetCoinLanded(Transform tran, int value)
     {
         ui.GameController?.AddPoints(value);
         if (tran)
-            EngineObject.Destroy(tran.GameObject);
+            EffectPool.Return(tran.GameObject);
         var sm = Sound;
         sm?.playSE(sm.seAudioSourceCoinGet, sm.se_coinGet);
     }
+
+    private Action? _reviveSeGetCoin;
 
     private void reviveSeGetCoin() => isPlaySeGetCoin = false;
 

@@ -205,6 +205,10 @@ public class UIGameManager : Behaviour, IGameOverReward, IRewardWheel
 
     public void fxGetCoin(Transform tran, int value) => Hud.fxGetCoin(tran, value);
 
+    public void fxGetCoin(Transform tran, int value, Action landed) => Hud.fxGetCoin(tran, value, landed);
+
+    public void fxGetCoinLanded(Transform tran, int value) => Hud.fxGetCoinLanded(tran, value);
+
     public void fxGetStar(Transform tran, int num) => Hud.fxGetStar(tran, num);
 
     public void displayText(Transform tran, int value, bool isPoint) => Hud.displayText(tran, value, isPoint);

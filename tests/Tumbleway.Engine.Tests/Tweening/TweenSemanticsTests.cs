@@ -319,13 +319,14 @@ public class TweenSemanticsTests : TweenTestBase
         var t = MakeTransform();
         t.LocalPosition = new Vector3(0, 0, 0);
         var points = new[] { new Vector3(0, 0, 0), new Vector3(3, 4, 0), new Vector3(6, 0, 1) };
-        var tween = (PathTweener)t.TweenLocalPath(points, 2f, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.Linear);
+        var handle = t.TweenLocalPath(points, 2f, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.Linear);
+        var tween = (PathTweener)handle.Live!;
         Step();
         // The first point is where the object already is, so the curve has three control points, not four.
         Assert.Equal(3, tween.ControlPoints.Length);
         for (int i = 0; i < tween.ControlPoints.Length; i++)
         {
-            tween.Goto(0, tween.FractionAtControlPoint(i) * tween.Duration, false);
+            tween.Goto(0, tween.FractionAtControlPoint(i) * handle.Duration, false);
             Near(tween.ControlPoints[i], t.LocalPosition);
         }
         // The curve bends: halfway along it is not on the straight line from start to end.
@@ -333,7 +334,7 @@ public class TweenSemanticsTests : TweenTestBase
         Assert.True(t.LocalPosition.Y > 2f);
         Run(2f);
         Assert.Equal(points[^1], t.LocalPosition);
-        Assert.False(tween.IsActive);
+        Assert.False(handle.IsActive);
     }
 
     [Fact]
@@ -360,11 +361,16 @@ public class TweenSemanticsTests : TweenTestBase
             t.LocalScale = start;
         else
             t.LocalPosition = start;
-        var tween = (ShakeTweener)(scale ? t.TweenShakeScale(0.5f, 1f, 10, 90f, true) : t.TweenShakePosition(0.5f, 1f, 10, 90f, true));
+        var handle = scale ? t.TweenShakeScale(0.5f, 1f, 10, 90f, true) : t.TweenShakePosition(0.5f, 1f, 10, 90f, true);
+        var tween = (ShakeTweener)handle.Live!;
         float largest = 0f;
+        Vector3[] offsets = [];
         for (int i = 0; i < 4; i++)
         {
             Step();
+            // The swings are read while the tween runs: once it ends its state goes back for reuse.
+            if (i == 0)
+                offsets = tween.Offsets.ToArray();
             var v = scale ? t.LocalScale : t.LocalPosition;
             largest = MathF.Max(largest, Vector3.Distance(v, start));
             Assert.True(Vector3.Distance(v, start) <= MathF.Sqrt(2f) + 1e-4f);
@@ -372,9 +378,8 @@ public class TweenSemanticsTests : TweenTestBase
         }
         Assert.True(largest > 0.05f);
         Assert.Equal(start, scale ? t.LocalScale : t.LocalPosition);
-        Assert.False(tween.IsActive);
+        Assert.False(handle.IsActive);
         // Fading out: each swing is no larger than the one before.
-        var offsets = tween.Offsets;
         Assert.Equal(6, offsets.Length);
         for (int i = 2; i < offsets.Length; i++)
             Assert.True(offsets[i].Length() <= offsets[i - 1].Length() + 1e-5f);

@@ -60,6 +60,35 @@ public class PocketTests : IDisposable
     }
 
     [Fact]
+    public void A_landed_coin_and_its_sparkle_are_used_again_by_the_next_swallow_and_pay_again_from_a_fresh_start()
+    {
+        var pocket = _w.Place("Pocket", Spot).GetComponent<Pocket>()!;
+        _w.Step();
+        StepUntilGone(_w.Ball(Spot + new Vector3(0f, 1.6f, 0f)));
+        _w.Step(12);
+        var first = HudWorld.All<FxGetCoin>().Single();
+        var sparkle = HudWorld.All<DestroyAfter>().Single();
+        _w.Seconds(2.2f);
+        Assert.Equal(10, _w.Controller.currentPoints);
+        Assert.False(Define.isGetCoin);
+        Assert.False(first.GameObject.ActiveSelf);     // put away, not destroyed
+        Assert.False(sparkle.GameObject.ActiveSelf);
+
+        StepUntilGone(_w.Ball(Spot + new Vector3(0f, 1.6f, 0f)));
+        _w.Step(12);
+        var again = HudWorld.All<FxGetCoin>().Single();
+        Assert.Same(first, again);
+        Assert.Same(sparkle, HudWorld.All<DestroyAfter>().Single());
+        // Rising again from the pocket, upright, at its first size and layer until its own switch to the effects layer.
+        Assert.InRange(again.Transform.Position.Y, pocket.getCoinTran!.Position.Y, pocket.getCoinTran.Position.Y + 3f);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+        Assert.True(Define.isGetCoin);
+        _w.Seconds(2.2f);
+        Assert.Equal(20, _w.Controller.currentPoints);
+        Assert.False(Define.isGetCoin);
+    }
+
+    [Fact]
     public void The_last_ball_into_a_pocket_keeps_the_game_alive_until_its_last_coin_lands_and_the_clear_comes_alone()
     {
         var c = _w.Controller;
