@@ -17,6 +17,9 @@ public class FxGetCoin : Behaviour
     // Whether this coin is one a pocket owes, settled once it is gone (landed on the counter or taken away).
     private bool _holdsFlight;
 
+    // The stage it was earned on: a coin still flying when that stage is left pays nothing into the next one.
+    private string? _stage;
+
     // The sorting layer it was made with, put back when the coin is used again.
     private string? _firstLayer;
 
@@ -25,8 +28,15 @@ public class FxGetCoin : Behaviour
     private Action? _risen;
     private Action? _landed;
 
-    /// <summary>Makes this coin one of the owed coins the game-over check waits for.</summary>
-    public void HoldFlight() => _holdsFlight = true;
+    /// <summary>
+    /// Makes this coin one of the owed coins the game-over check waits for, earned on <paramref name="earnedOn"/>
+    /// (the stage being played when its pocket swallowed the ball; by default the one being played now).
+    /// </summary>
+    public void HoldFlight(string? earnedOn = null)
+    {
+        _holdsFlight = true;
+        _stage = earnedOn ?? Define.currentStage;
+    }
 
     protected override void OnEnable()
     {
@@ -35,7 +45,11 @@ public class FxGetCoin : Behaviour
     }
 
     // Put back in the pool or taken away with its scene: either way the coin is gone.
-    protected override void OnDisable() => SettleFlight();
+    protected override void OnDisable()
+    {
+        SettleFlight();
+        _stage = null;
+    }
 
     protected override void OnDestroy() => SettleFlight();
 
@@ -50,6 +64,7 @@ public class FxGetCoin : Behaviour
     protected override void Start()
     {
         uiGameManager = GameObject.Find("UIGameManager")?.GetComponent<UIGameManager>();
+        _stage ??= Define.currentStage;
         _firstLayer ??= GameObject.GetComponent<SpriteRenderer>()?.SortingLayerName;
         Invoke(_sortingLayerChange ??= sortingLayerChange, 0.1f);
         var p = Transform.LocalPosition;
@@ -65,7 +80,13 @@ public class FxGetCoin : Behaviour
 
     private void Risen() => uiGameManager?.fxGetCoin(Transform, value, _landed ??= Landed);
 
-    private void Landed() => uiGameManager?.fxGetCoinLanded(Transform, value);
+    private void Landed()
+    {
+        if (Define.currentStage == _stage)
+            uiGameManager?.fxGetCoinLanded(Transform, value);
+        else
+            EffectPool.Return(GameObject);
+    }
 
     private void sortingLayerChange()
     {

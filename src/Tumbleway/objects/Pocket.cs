@@ -28,6 +28,9 @@ public class Pocket : PocketBase
     // Coins owed but not yet released; the releases stop with the object, so these are settled then.
     private int _waiting;
 
+    // The stage being played when the last ball was swallowed: the coins it owes were earned there.
+    private string? _stage;
+
     // Kept so a swallow schedules its releases and pop-up without making new callbacks.
     private Action? _releaseCoin;
     private Action? _popUpPicture;
@@ -40,7 +43,7 @@ public class Pocket : PocketBase
         _waiting--;
         var flight = coin?.GetComponent<FxGetCoin>();
         if (flight is not null)
-            flight.HoldFlight();
+            flight.HoldFlight(_stage);
         else
             CoinFlights.Settle();
     }
@@ -68,6 +71,7 @@ public class Pocket : PocketBase
         int coins = Math.Max(addNumber, 0);
         CoinFlights.Owe(coins);
         _waiting += coins;
+        _stage = Define.currentStage;
         PlaySwallow();
         _releaseCoin ??= ReleaseCoin;
         for (int i = 1; i <= coins; i++)

@@ -116,6 +116,28 @@ public class PocketTests : IDisposable
     }
 
     [Fact]
+    public void Coins_still_flying_when_their_stage_is_left_pay_nothing_into_the_next_stage()
+    {
+        var pocket = _w.Place("Pocket", Spot).GetComponent<Pocket>()!;
+        pocket.addNumber = 3;
+        _w.Step();
+        string left = Define.currentStage;
+        StepUntilGone(_w.Ball(Spot + new Vector3(0f, 1.6f, 0f)));
+        _w.Step(12);   // one coin out, two still to leave
+
+        // A ball enters a tube: the stage being played is now the next one, whose row must keep its own points.
+        var next = new DataForStage("stageField2", true, false, 40, 0, false, false, false);
+        Define.saveData = new SaveData { Array = [next] };
+        Define.currentStage = "stageField2";
+        _w.Seconds(2.5f);
+        Assert.Equal(0, Coins);
+        Assert.Equal(0, _w.Controller.currentPoints);
+        Assert.Equal(40, next.point);
+        Assert.False(Define.isGetCoin);
+        Define.currentStage = left;
+    }
+
+    [Fact]
     public void Coins_that_will_never_land_let_the_game_over_check_go()
     {
         var pocket = _w.Place("Pocket", Spot).GetComponent<Pocket>()!;
