@@ -226,6 +226,13 @@ public sealed class GameObject : EngineObject
         return result.ToArray();
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of type <typeparamref name="T"/> here and below, without allocating.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectComponentsInChildren(results, includeInactive);
+    }
+
     internal void CollectComponentsInChildren<T>(List<T> result, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
@@ -261,13 +268,13 @@ public sealed class GameObject : EngineObject
     {
         if (string.IsNullOrEmpty(name))
             return null;
+        // The path's first name is compared in place, not copied out, since scripts call this every frame.
         int slash = name.IndexOf('/');
-        string first = slash < 0 ? name : name[..slash];
         foreach (var scene in Runtime.Current.Scenes.LoadedScenes)
         {
             foreach (var root in scene.RootObjects)
             {
-                var found = slash < 0 ? FindActiveByName(root, first) : FindPathFromAny(root, name, first);
+                var found = slash < 0 ? FindActiveByName(root, name) : FindPathFromAny(root, name, slash);
                 if (found is not null)
                     return found;
             }
@@ -290,19 +297,19 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    private static GameObject? FindPathFromAny(GameObject go, string path, string first)
+    private static GameObject? FindPathFromAny(GameObject go, string path, int slash)
     {
         if (!go.ActiveInHierarchy)
             return null;
-        if (go._name == first)
+        if (go._name.AsSpan().SequenceEqual(path.AsSpan(0, slash)))
         {
-            var t = go.Transform.Find(path[(first.Length + 1)..]);
+            var t = go.Transform.Find(path.AsSpan(slash + 1));
             if (t is not null && t.GameObject.ActiveInHierarchy)
                 return t.GameObject;
         }
         foreach (var c in go.Transform.children)
         {
-            var f = FindPathFromAny(c.GameObject, path, first);
+            var f = FindPathFromAny(c.GameObject, path, slash);
             if (f is not null)
                 return f;
         }

@@ -265,17 +265,22 @@ public class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>Finds a descendant by a path of names ("Panel/Button/Text"), including inactive ones.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => string.IsNullOrEmpty(path) ? null : Find(path.AsSpan());
+
+    /// <summary>As <see cref="Find(string)"/>, for a path cut out of a longer string without copying it.</summary>
+    internal Transform? Find(ReadOnlySpan<char> path)
     {
-        if (string.IsNullOrEmpty(path))
+        if (path.IsEmpty)
             return null;
         var current = this;
         int start = 0;
         while (start <= path.Length)
         {
-            int slash = path.IndexOf('/', start);
+            int slash = path[start..].IndexOf('/');
+            if (slash >= 0)
+                slash += start;
             int end = slash < 0 ? path.Length : slash;
-            var part = path.AsSpan(start, end - start);
+            var part = path[start..end];
             Transform? next = null;
             if (part.Length == 0 || part.SequenceEqual("."))
                 next = current;

@@ -46,15 +46,7 @@ internal sealed class SceneRegistry
     public Scene TemplateStore { get; }
 
     /// <summary>Loaded scenes in load order, then the persistent-object scene.</summary>
-    public IEnumerable<Scene> LoadedScenes
-    {
-        get
-        {
-            for (int i = 0; i < _loaded.Count; i++)
-                yield return _loaded[i];
-            yield return Persistent;
-        }
-    }
+    public LoadedSceneList LoadedScenes => new(_loaded, Persistent);
 
     public int SceneCount => _loaded.Count;
 

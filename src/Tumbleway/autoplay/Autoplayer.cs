@@ -423,13 +423,18 @@ public sealed class Autoplayer
 
     // Watching the board.
 
+    // Kept between frames: the board is looked over every frame, and the run's own allocations count in its figures.
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<TubeTrigger> _tubes = new();
+
     /// <summary>Puts probes on the stage's pockets and pickups and on the tube entrances, once per object.</summary>
     private void Watch(string stage)
     {
         if (GameObject.Find(stage) is { } root)
         {
             // Whatever pays says so itself; the autoplayer needs to know no kinds of piece.
-            foreach (var c in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
+            root.GetComponentsInChildren(_behaviours, includeInactive: true);
+            foreach (var c in _behaviours)
                 if (c is IPayingPiece piece)
                     Probe(c.GameObject, piece);
             if (root.Transform.Find("Sprites/Boss") is { } boss && _watched.Add(boss.GameObject)
@@ -437,8 +442,11 @@ public sealed class Autoplayer
                 body.CollisionEntered += OnBossContact;
         }
         if (Define.isClear && GameObject.Find("TubeManager") is { } tubes)
-            foreach (var t in tubes.GetComponentsInChildren<TubeTrigger>(includeInactive: true))
+        {
+            tubes.GetComponentsInChildren(_tubes, includeInactive: true);
+            foreach (var t in _tubes)
                 Probe(t.GameObject, null);
+        }
     }
 
     private void Probe(GameObject go, IPayingPiece? piece)

@@ -84,6 +84,12 @@ public class TransformTests
         Assert.NotNull(GameObject.Find("Root"));
         panel.GameObject.SetActive(true);
         Assert.Same(text.GameObject, GameObject.Find("Root/Panel/TextJA"));
+        // A path may start at any object of its first name, not only at a root, and walk back up.
+        Assert.Same(text.GameObject, GameObject.Find("Panel/TextJA"));
+        Assert.Same(text.GameObject, GameObject.Find("Root/Panel/../Panel/./TextJA"));
+        Assert.Null(GameObject.Find("Root/"));
+        Assert.Null(GameObject.Find("Roo/Panel"));
+        Assert.Null(GameObject.Find("Root/Pan"));
     }
 
     [Fact]
