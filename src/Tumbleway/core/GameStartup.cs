@@ -48,6 +48,7 @@ public static class GameStartup
     {
         Debug.Enabled = Define.TESTMODE;
         Time.TargetFrameRate = 60;
+        _ = PauseTime.WarmUp();
         AtomicFile.RemoveStaleTemporaryFiles(DataFolder.Path);
         SaveManager.LoadData();
         GameSettings.ApplySaved();
