@@ -185,6 +185,22 @@ public sealed class RenderList
         CollectionsMarshal.AsSpan(_items).Sort(s_compare);
     }
 
+    /// <summary>
+    /// Sorts a throwaway list of the size a screen makes. The sort over render items is compiled when first run (it is
+    /// generic code of the base library, which the precompiled images cannot hold), a few milliseconds that the first
+    /// frame would pay otherwise; start-up runs this on a worker thread. Touches no shared state.
+    /// </summary>
+    public static void WarmUpSort()
+    {
+        var items = new RenderItem[64];
+        for (int i = 0; i < items.Length; i++)
+        {
+            items[i].Sequence = items.Length - i;
+            items[i].Stencil = i % 7 == 0 ? StencilMode.WriteMask : StencilMode.None;
+        }
+        items.AsSpan().Sort(s_compare);
+    }
+
     private static int CompareItems(RenderItem x, RenderItem y)
     {
         bool mx = x.Stencil == StencilMode.WriteMask, my = y.Stencil == StencilMode.WriteMask;
