@@ -186,19 +186,34 @@ public sealed class RenderList
     }
 
     /// <summary>
-    /// Sorts a throwaway list of the size a screen makes. The sort over render items is compiled when first run (it is
-    /// generic code of the base library, which the precompiled images cannot hold), a few milliseconds that the first
-    /// frame would pay otherwise; start-up runs this on a worker thread. Touches no shared state.
+    /// Fills, sorts and clears a throwaway list, mesh and draw list the size a screen makes. Their lists and the sort
+    /// over render items are generic code of the base library, which the precompiled images cannot hold, so each is
+    /// compiled when first run: a few milliseconds that the first frame would pay otherwise. Start-up runs this on a
+    /// worker thread; it touches no shared state.
     /// </summary>
-    public static void WarmUpSort()
+    public static void WarmUp()
     {
-        var items = new RenderItem[64];
-        for (int i = 0; i < items.Length; i++)
+        var list = new RenderList();
+        var mesh = new UIMesh();
+        var drawItems = new List<UIDrawItem>();
+        for (int i = 0; i < 64; i++)
         {
-            items[i].Sequence = items.Length - i;
-            items[i].Stencil = i % 7 == 0 ? StencilMode.WriteMask : StencilMode.None;
+            mesh.Clear();
+            mesh.AddQuad(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.One);
+            SortKey key = default;
+            list.BeginTriangles(null, key, i % 7 == 0 ? StencilMode.WriteMask : StencilMode.None, i % 2 == 0 ? new Rect(0f, 0f, 1f, 1f) : null);
+            for (int v = 0; v < mesh.Vertices.Count; v++)
+                list.AddVertex(new Vector3(mesh.Vertices[v].Position, 0f), mesh.Vertices[v].Uv, 0xFFFFFFFFu);
+            for (int t = 0; t < mesh.Indices.Count; t += 3)
+                list.AddTriangle(mesh.Indices[t], mesh.Indices[t + 1], mesh.Indices[t + 2]);
+            list.EndTriangles();
+            list.AddText(new TextRun { Text = "0" }, key);
+            drawItems.Add(default);
         }
-        items.AsSpan().Sort(s_compare);
+        list.Sort();
+        _ = drawItems[drawItems.Count - 1];
+        drawItems.Clear();
+        list.Clear();
     }
 
     private static int CompareItems(RenderItem x, RenderItem y)
