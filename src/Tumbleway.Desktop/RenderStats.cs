@@ -5,7 +5,7 @@ namespace Tumbleway.Desktop;
 
 /// <summary>
 /// Frame rate, frame times and draw-call counts of a windowed run, measured after a short warm-up, and the texture
-/// pages sent to the GPU before the first frame and during the measured frames.
+/// pages sent to the GPU before the first frame and during the measured frames, and the process's memory at the end.
 /// </summary>
 public sealed class RenderStats
 {
@@ -94,6 +94,34 @@ public sealed class RenderStats
             FramesMeasured, Width, Height, Seconds, FramesPerSecond, DrawCallsPerFrame, MaxDrawCalls, TrianglesPerFrame, BytesAllocatedPerFrame,
             _frameTimes.Percentile(0.5), _frameTimes.Percentile(0.99), _frameTimes.Max, slowest,
             StartUploads.Pages, StartUploads.Megabytes, StartUploads.Milliseconds,
-            FrameUploads.Pages, FrameUploads.Megabytes, FrameUploads.Milliseconds);
+            FrameUploads.Pages, FrameUploads.Megabytes, FrameUploads.Milliseconds) + "\n" + DescribeMemory();
+    }
+
+    /// <summary>
+    /// Where the process's memory is at the end of the run: the managed heap (live and committed, from the last
+    /// collection) beside the resident set and its peak, which also count native libraries and the GPU driver.
+    /// </summary>
+    private static string DescribeMemory()
+    {
+        var info = GC.GetGCMemoryInfo();
+        const double Mb = 1024.0 * 1024.0;
+        return string.Format(CultureInfo.InvariantCulture,
+            "memory: managed heap {0:F1} MB live after the last collection, {1:F1} MB committed; resident {2}, peak {3}",
+            info.HeapSizeBytes / Mb, info.TotalCommittedBytes / Mb, ProcStatus("VmRSS"), ProcStatus("VmHWM"));
+    }
+
+    private static string ProcStatus(string key)
+    {
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith(key + ":", StringComparison.Ordinal)
+                    && long.TryParse(line.AsSpan(key.Length + 1).Trim().TrimEnd("kB").Trim(), out long kb))
+                    return string.Create(CultureInfo.InvariantCulture, $"{kb / 1024.0:F1} MB");
+        }
+        catch (IOException)
+        {
+        }
+        return "unknown";
     }
 }

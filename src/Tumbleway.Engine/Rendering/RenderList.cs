@@ -185,6 +185,37 @@ public sealed class RenderList
         CollectionsMarshal.AsSpan(_items).Sort(s_compare);
     }
 
+    /// <summary>
+    /// Fills, sorts and clears a throwaway list, mesh and draw list the size a screen makes. Their lists and the sort
+    /// over render items are generic code of the base library, which the precompiled images cannot hold, so each is
+    /// compiled when first run: a few milliseconds that the first frame would pay otherwise. Start-up runs this on a
+    /// worker thread; it touches no shared state.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var list = new RenderList();
+        var mesh = new UIMesh();
+        var drawItems = new List<UIDrawItem>();
+        for (int i = 0; i < 64; i++)
+        {
+            mesh.Clear();
+            mesh.AddQuad(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.One);
+            SortKey key = default;
+            list.BeginTriangles(null, key, i % 7 == 0 ? StencilMode.WriteMask : StencilMode.None, i % 2 == 0 ? new Rect(0f, 0f, 1f, 1f) : null);
+            for (int v = 0; v < mesh.Vertices.Count; v++)
+                list.AddVertex(new Vector3(mesh.Vertices[v].Position, 0f), mesh.Vertices[v].Uv, 0xFFFFFFFFu);
+            for (int t = 0; t < mesh.Indices.Count; t += 3)
+                list.AddTriangle(mesh.Indices[t], mesh.Indices[t + 1], mesh.Indices[t + 2]);
+            list.EndTriangles();
+            list.AddText(new TextRun { Text = "0" }, key);
+            drawItems.Add(default);
+        }
+        list.Sort();
+        _ = drawItems[drawItems.Count - 1];
+        drawItems.Clear();
+        list.Clear();
+    }
+
     private static int CompareItems(RenderItem x, RenderItem y)
     {
         bool mx = x.Stencil == StencilMode.WriteMask, my = y.Stencil == StencilMode.WriteMask;

@@ -48,6 +48,9 @@ public static class GameStartup
     {
         Debug.Enabled = Define.TESTMODE;
         Time.TargetFrameRate = 60;
+        // One-time set-up of code the first frame runs, done on a worker while the first scene loads.
+        _ = PauseTime.WarmUp();
+        _ = Task.Run(RenderList.WarmUp);
         AtomicFile.RemoveStaleTemporaryFiles(DataFolder.Path);
         SaveManager.LoadData();
         GameSettings.ApplySaved();

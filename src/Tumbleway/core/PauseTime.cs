@@ -27,6 +27,17 @@ public static class PauseTime
         return new DateTimeOffset(whole).ToOffset(minutes).ToString(Format, CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// Reads and writes one text off the main thread, so the first real read (the heart count's start, often on the
+    /// very first frame) does not pay the date parser's and the local time zone's one-time set-up, about 10 ms.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(static () =>
+    {
+        string text = ToText(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(9));
+        TryParse(text, out _);
+        _ = TimeZoneInfo.Local.BaseUtcOffset; // the system zone, not the game's clock, which tests may replace
+    });
+
     /// <summary>The text for <paramref name="utc"/> in the clock's present local offset.</summary>
     public static string ToText(DateTime utc) => ToText(utc, LocalOffset());
 
