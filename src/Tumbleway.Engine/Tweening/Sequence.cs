@@ -23,8 +23,6 @@ public readonly struct Sequence : ITweenHandle
 
     public static implicit operator Tween(Sequence sequence) => sequence.Live is { } core ? new Tween(core) : default;
 
-    private Tween AsTween => this;
-
     /// <summary>Adds <paramref name="tween"/> at the end of the timeline.</summary>
     public Sequence Append(Tween tween) => Insert(Live?.duration ?? 0f, tween);
 
@@ -58,36 +56,6 @@ public readonly struct Sequence : ITweenHandle
         Live?.InsertCallback(time, callback);
         return this;
     }
-
-    public object? Target => Live?.target;
-
-    public object? Id => Live?.id;
-
-    public float Duration => Live?.duration ?? 0f;
-
-    public float Delay => Live?.delay ?? 0f;
-
-    public int Loops => Live?.loops ?? 0;
-
-    public float Elapsed => Live?.position ?? 0f;
-
-    public int CompletedLoops => Live?.completedLoops ?? 0;
-
-    public bool IsActive => AsTween.IsActive;
-
-    public bool IsPlaying => AsTween.IsPlaying;
-
-    public bool IsComplete => AsTween.IsComplete;
-
-    public bool IsNested => AsTween.IsNested;
-
-    public void Kill(bool complete = false) => Live?.Kill(complete);
-
-    public void Complete() => Live?.Complete();
-
-    public void Restart(bool includeDelay = true) => Live?.Restart(includeDelay);
-
-    public void ForceInit() => Live?.ForceInit();
 
     public override string ToString() => Live?.ToString() ?? "Sequence(ended)";
 }

@@ -29,46 +29,5 @@ public readonly struct Tween : ITweenHandle
 
     TweenCore? ITweenHandle.Core => Live;
 
-    /// <summary>The object this tween animates (or the one set with SetTarget); control by target uses it.</summary>
-    public object? Target => Live?.target;
-
-    public object? Id => Live?.id;
-
-    /// <summary>Length of one cycle in seconds, without the delay.</summary>
-    public float Duration => Live?.duration ?? 0f;
-
-    public float Delay => Live?.delay ?? 0f;
-
-    /// <summary>Number of cycles; −1 loops for ever.</summary>
-    public int Loops => Live?.loops ?? 0;
-
-    /// <summary>Seconds into the current cycle.</summary>
-    public float Elapsed => Live?.position ?? 0f;
-
-    public int CompletedLoops => Live?.completedLoops ?? 0;
-
-    /// <summary>False once the tween has been killed or has completed and removed itself.</summary>
-    public bool IsActive => Live is { active: true };
-
-    public bool IsPlaying => Live is { active: true, playing: true, parent: null };
-
-    /// <summary>True once a live tween has reached its end (a tween that completed and removed itself reads as inactive).</summary>
-    public bool IsComplete => Live is { complete: true };
-
-    /// <summary>True inside a sequence, which then controls its timing.</summary>
-    public bool IsNested => Live is { parent: not null };
-
-    /// <summary>Stops the tween for good; with <paramref name="complete"/> it first jumps to its end and runs its completion.</summary>
-    public void Kill(bool complete = false) => Live?.Kill(complete);
-
-    /// <summary>Jumps to the end (the end of the current cycle when looping for ever) and runs the completion.</summary>
-    public void Complete() => Live?.Complete();
-
-    /// <summary>Goes back to the start (applying the start value at once) and plays again, counting the delay again unless told not to.</summary>
-    public void Restart(bool includeDelay = true) => Live?.Restart(includeDelay);
-
-    /// <summary>Reads the start value now instead of on the first update.</summary>
-    public void ForceInit() => Live?.ForceInit();
-
     public override string ToString() => Live?.ToString() ?? "Tween(ended)";
 }

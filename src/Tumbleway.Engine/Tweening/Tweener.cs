@@ -21,8 +21,6 @@ public readonly struct Tweener<T> : ITweenHandle where T : struct
 
     public static implicit operator Tween(Tweener<T> tweener) => tweener._core is { } core && core.version == tweener._version ? new Tween(core) : default;
 
-    private Tween AsTween => this;
-
     /// <summary>The start value (valid once the tween has started or after From).</summary>
     public T StartValue => Live?.startValue ?? default;
 
@@ -35,36 +33,6 @@ public readonly struct Tweener<T> : ITweenHandle where T : struct
         Live?.From(value);
         return this;
     }
-
-    public object? Target => Live?.target;
-
-    public object? Id => Live?.id;
-
-    public float Duration => Live?.duration ?? 0f;
-
-    public float Delay => Live?.delay ?? 0f;
-
-    public int Loops => Live?.loops ?? 0;
-
-    public float Elapsed => Live?.position ?? 0f;
-
-    public int CompletedLoops => Live?.completedLoops ?? 0;
-
-    public bool IsActive => AsTween.IsActive;
-
-    public bool IsPlaying => AsTween.IsPlaying;
-
-    public bool IsComplete => AsTween.IsComplete;
-
-    public bool IsNested => AsTween.IsNested;
-
-    public void Kill(bool complete = false) => Live?.Kill(complete);
-
-    public void Complete() => Live?.Complete();
-
-    public void Restart(bool includeDelay = true) => Live?.Restart(includeDelay);
-
-    public void ForceInit() => Live?.ForceInit();
 
     public override string ToString() => Live?.ToString() ?? "Tween(ended)";
 }
