@@ -48,18 +48,24 @@ public sealed class SpriteCache
         try
         {
             using var file = new FileStream(PathOf(key), FileMode.Open, FileAccess.Read, FileShare.Read, HeaderSize);
-            Span<byte> header = stackalloc byte[HeaderSize];
-            file.ReadExactly(header);
-            if (!header[..4].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != FormatVersion)
-                return null;
-            int width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-            int height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
-            return width > 0 && height > 0 && (long)width * height <= 8192L * 8192L ? (width, height) : null;
+            return ReadHeader(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    // An entry's header: our magic and format version, then a size no larger than the largest page.
+    private static (int Width, int Height)? ReadHeader(Stream file)
+    {
+        Span<byte> header = stackalloc byte[HeaderSize];
+        file.ReadExactly(header);
+        if (!header[..4].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != FormatVersion)
+            return null;
+        int width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        int height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+        return width > 0 && height > 0 && (long)width * height <= 8192L * 8192L ? (width, height) : null;
     }
 
     public RasterImage? TryRead(string key)
@@ -68,14 +74,9 @@ public sealed class SpriteCache
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-            Span<byte> header = stackalloc byte[HeaderSize];
-            file.ReadExactly(header);
-            if (!header[..4].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != FormatVersion)
+            if (ReadHeader(file) is not { } size)
                 return null;
-            int width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-            int height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
-            if (width <= 0 || height <= 0 || (long)width * height > 8192L * 8192L)
-                return null;
+            var (width, height) = size;
             var pixels = new byte[width * height * 4];
             using (var z = new ZLibStream(file, CompressionMode.Decompress))
             {
